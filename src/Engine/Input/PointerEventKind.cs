@@ -1,0 +1,8 @@
+namespace DeadRoute.Engine.Input;
+
+public enum PointerEventKind
+{
+    Down,
+    Move,
+    Up,
+}
