@@ -75,7 +75,11 @@ public sealed class World : IDisposable
 
     // ---- engine systems and services ----
 
-    /// <summary>Runs <paramref name="run"/> in <paramref name="stage"/> every frame (physics stages: every step), lower order first.</summary>
+    /// <summary>
+    /// Runs <paramref name="run"/> in <paramref name="stage"/> every frame (physics stages: every step), lower order
+    /// first. Systems with a negative order run before the stage's own work (component updates, task resumption),
+    /// the others after it.
+    /// </summary>
     public IDisposable AddSystem(LoopStage stage, Action run, int order = 0)
     {
         ArgumentNullException.ThrowIfNull(run);
@@ -298,26 +302,38 @@ public sealed class World : IDisposable
 
     private void RunStage(LoopStage stage, Action? builtIn)
     {
-        if (builtIn is not null)
-        {
-            Guard(builtIn, stage);
-        }
-
         var list = _systems[(int)stage];
         if (list.Count == 0)
         {
+            if (builtIn is not null)
+            {
+                Guard(builtIn, stage);
+            }
+
             return;
         }
 
         // Systems added while the stage runs first run next time.
         var count = list.Count;
+        var builtInDone = builtIn is null;
         for (var i = 0; i < count && i < list.Count; i++)
         {
             var system = list[i];
+            if (!builtInDone && system.Order >= 0)
+            {
+                Guard(builtIn!, stage);
+                builtInDone = true;
+            }
+
             if (!system.Removed)
             {
                 Guard(system.Run, stage);
             }
+        }
+
+        if (!builtInDone)
+        {
+            Guard(builtIn!, stage);
         }
 
         list.RemoveAll(static s => s.Removed);
