@@ -8,6 +8,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "validate")
+        {
+            return Commands.ValidateCommand.Run(args[1..], Console.Out);
+        }
+
         var frames = -1;
         for (var i = 0; i < args.Length; i++)
         {
@@ -28,8 +33,8 @@ public static class Program
             world.Screen.SetSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
             world.Frame(Raylib.GetFrameTime());
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(24, 20, 30, 255));
-            Raylib.DrawText("Dead Route", 20, 20, 32, Color.RayWhite);
+            Raylib.ClearBackground(new Raylib_cs.Color(24, 20, 30, 255));
+            Raylib.DrawText("Dead Route", 20, 20, 32, Raylib_cs.Color.RayWhite);
             Raylib.EndDrawing();
             frame++;
         }

@@ -37,6 +37,12 @@ public sealed class ContentLoader
     /// <summary>Where each loaded component, plain object and asset was written, for checks that report on them.</summary>
     public ContentLocations Locations { get; } = new();
 
+    /// <summary>Asset references met while loading (when <see cref="RecordAssetReferences"/> is on).</summary>
+    public List<(AssetReference Reference, ContentLocation Location)> AssetReferences { get; } = [];
+
+    /// <summary>Keeps every asset reference met, for validation.</summary>
+    public bool RecordAssetReferences { get; set; }
+
     /// <summary>Builds a scene by GUID, scene key or path. Throws <see cref="ContentException"/> with every problem found.</summary>
     public SceneContent LoadScene(string key)
     {

@@ -589,6 +589,11 @@ internal sealed partial class FileBuilder
 
         reference = CreateReference(type, entry.Guid);
         _loader.Locations.Set(reference, new ContentLocation(_file, p));
+        if (_loader.RecordAssetReferences)
+        {
+            _loader.AssetReferences.Add((reference, new ContentLocation(_file, p)));
+        }
+
         return reference;
     }
 
