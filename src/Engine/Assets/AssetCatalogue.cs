@@ -376,19 +376,17 @@ public sealed class AssetCatalogue : IDisposable
 
     private Scene Activate(SceneContent content, CatalogueEntry entry, LoadSceneMode mode)
     {
+        var others = World.Scenes.LoadedScenes.ToArray();
+        var scene = World.Scenes.CreateScene(content.Name);
         if (mode == LoadSceneMode.Single)
         {
-            foreach (var old in World.Scenes.LoadedScenes.ToArray())
+            // The new scene is active before the old ones go, so that no placeholder scene is made meanwhile.
+            World.Scenes.SetActiveScene(scene);
+            foreach (var old in others)
             {
                 Forget(old);
                 World.Scenes.UnloadScene(old);
             }
-        }
-
-        var scene = World.Scenes.CreateScene(content.Name);
-        if (mode == LoadSceneMode.Single)
-        {
-            World.Scenes.SetActiveScene(scene);
         }
 
         _scenesByFile[entry.Path] = scene;
@@ -412,9 +410,10 @@ public sealed class AssetCatalogue : IDisposable
     {
         _loading.Remove(entry.Path);
         var result = asset as T;
-        if (result is null && asset is SceneObject template && typeof(T).IsAssignableTo(typeof(Component)) || (result is null && asset is SceneObject && typeof(T).IsInterface))
+        if (result is null && asset is SceneObject template && (typeof(T).IsAssignableTo(typeof(Component)) || typeof(T).IsInterface))
         {
-            result = ((SceneObject)asset).GetComponent(typeof(T)) as T;
+            // A template asked for by one of its components: the component on its root.
+            result = template.GetComponent(typeof(T)) as T;
         }
 
         if (result is null)

@@ -99,7 +99,7 @@ internal sealed partial class FileBuilder
             return null;
         }
 
-        return ReadValue(root, expected, "$", null) as DataAsset;
+        return ReadPlain(root, expected, "$", null) as DataAsset;
     }
 
     /// <summary>Builds an object entry (plain or a template instance with overrides) under <paramref name="parent"/>.</summary>
