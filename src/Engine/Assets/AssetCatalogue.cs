@@ -188,6 +188,8 @@ public sealed class AssetCatalogue : IDisposable
                 return false;
             }
 
+            // The instance holds the load's reference from now on.
+            _operationKeys.Remove(load);
             var instance = Instantiate(load.Result!, parent, instantiateInWorldSpace);
             _instances[instance] = Manifest.Resolve(key, Files)!.Path;
             op.Succeed(instance);
