@@ -90,10 +90,21 @@ public sealed class SignalBus
     /// <summary>Fires <paramref name="signal"/> to the subscribers of its run-time type.</summary>
     public void Fire<T>(T signal)
     {
-        ArgumentNullException.ThrowIfNull(signal);
+        // A value type is its own run-time type; checked first so that nothing boxes it on the way
+        // (GetType or a null test would, in unoptimised builds).
+        if (typeof(T).IsValueType)
+        {
+            Channel<T>().Fire(signal);
+            return;
+        }
 
-        // A value type is its own run-time type (and GetType would box it); a reference may be a subtype.
-        if (typeof(T).IsValueType || signal.GetType() == typeof(T))
+        if (signal is null)
+        {
+            throw new ArgumentNullException(nameof(signal));
+        }
+
+        // A reference may be a subtype, or held as an interface.
+        if (signal.GetType() == typeof(T))
         {
             Channel<T>().Fire(signal);
         }
