@@ -1,0 +1,7 @@
+namespace DeadRoute.Engine.Rendering;
+
+public enum LightKind
+{
+    Directional,
+    Point,
+}
