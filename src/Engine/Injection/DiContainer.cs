@@ -27,7 +27,7 @@ public sealed class DiContainer : IInjector, IDisposable
     // What is being resolved right now: concrete types under construction (cycle check) and, for
     // messages, everything being created or injected.
     private readonly List<Type> _creating = [];
-    private readonly List<string> _path = [];
+    private readonly List<(bool Injecting, Type Type)> _path = [];
     private bool _disposed;
 
     public DiContainer() => AddBinding([typeof(DiContainer), typeof(IInjector)], typeof(DiContainer)).FromInstance(this);
@@ -184,7 +184,7 @@ public sealed class DiContainer : IInjector, IDisposable
     {
         ArgumentNullException.ThrowIfNull(target);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _path.Add("injecting " + TypeNames.Of(target.GetType()));
+        _path.Add((true, target.GetType()));
         try
         {
             CallConstructMethods(target, InjectionPlan.For(target.GetType()));
@@ -323,7 +323,6 @@ public sealed class DiContainer : IInjector, IDisposable
 
     private object Create(Type type, bool cache)
     {
-        var name = TypeNames.Of(type);
         var cycleStart = _creating.IndexOf(type);
         if (cycleStart >= 0)
         {
@@ -334,11 +333,11 @@ public sealed class DiContainer : IInjector, IDisposable
         var plan = InjectionPlan.For(type);
         if (plan.Constructor is null)
         {
-            throw new InjectionException($"Cannot create {name}: {plan.CreateProblem}{PathText()}.");
+            throw new InjectionException($"Cannot create {TypeNames.Of(type)}: {plan.CreateProblem}{PathText()}.");
         }
 
         _creating.Add(type);
-        _path.Add("creating " + name);
+        _path.Add((false, type));
         try
         {
             var arguments = ResolveArguments(plan.ConstructorParameters);
@@ -438,5 +437,7 @@ public sealed class DiContainer : IInjector, IDisposable
         return list;
     }
 
-    private string PathText() => _path.Count == 0 ? "" : $" (while {string.Join(" -> ", _path)})";
+    // Built only for a message, so a successful injection formats nothing.
+    private string PathText() =>
+        _path.Count == 0 ? "" : $" (while {string.Join(" -> ", _path.Select(p => (p.Injecting ? "injecting " : "creating ") + TypeNames.Of(p.Type)))})";
 }
