@@ -200,8 +200,10 @@ public sealed class DiContainer : IInjector, IDisposable
     /// <summary>
     /// The start-up pass: creates every eager binding and every initialisable one (with all they need), then
     /// calls <see cref="IInitializable.Initialize"/> on each bound initialisable object once, in binding
-    /// order, after all of them are constructed and injected. Bound instances take part too. Calling it
-    /// again after more bindings were added starts only the new ones.
+    /// order, after all of them are constructed and injected. Bound instances take part too. An
+    /// <see cref="IInitializable.Initialize"/> that throws is logged and the others still run; an object
+    /// that cannot be created is an <see cref="InjectionException"/>. Calling it again after more bindings
+    /// were added starts only the new ones.
     /// </summary>
     public void Start()
     {
@@ -228,7 +230,16 @@ public sealed class DiContainer : IInjector, IDisposable
             var instance = binding.Instance ?? _singles.GetValueOrDefault(binding.ConcreteType);
             if (instance is IInitializable initializable && _initialized.Add(instance))
             {
-                initializable.Initialize();
+                try
+                {
+                    initializable.Initialize();
+                }
+#pragma warning disable CA1031 // one manager failing to start is logged; the others still start
+                catch (Exception e)
+#pragma warning restore CA1031
+                {
+                    Log.Exception(e, $"Initializing {TypeNames.Of(instance.GetType())}");
+                }
             }
         }
     }

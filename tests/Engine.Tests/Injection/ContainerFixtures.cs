@@ -167,6 +167,11 @@ internal sealed class SaveManager : Manager;
 
 internal sealed class LoadingManager : Manager;
 
+internal sealed class FailingManager : IInitializable
+{
+    public void Initialize() => throw new InvalidOperationException("no save file");
+}
+
 internal sealed class Lonely
 {
     public Lonely(Journal journal) => journal.Add("new Lonely");

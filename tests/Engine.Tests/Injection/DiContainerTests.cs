@@ -1,3 +1,4 @@
+using DeadRoute.Engine.Diagnostics;
 using DeadRoute.Engine.Injection;
 using DeadRoute.Engine.Scenes;
 using DeadRoute.Engine.Testing;
@@ -177,6 +178,19 @@ public sealed class DiContainerTests
             ],
             _journal.Entries);
         Assert.Same(_container.Resolve<SaveManager>(), _container.Resolve<GameplayManager>().Save);
+    }
+
+    [Fact]
+    public void A_failing_Initialize_is_logged_and_the_rest_still_start()
+    {
+        using var log = Log.Capture();
+        _container.BindInterfacesAndSelfTo<FailingManager>();
+        _container.BindInterfacesAndSelfTo<SaveManager>();
+
+        _container.Start();
+
+        Assert.Equal(["SaveManager.Construct", "SaveManager.Initialize"], _journal.Entries);
+        Assert.Contains("Initializing FailingManager: System.InvalidOperationException: no save file", Assert.Single(log.Errors).Message);
     }
 
     [Fact]
