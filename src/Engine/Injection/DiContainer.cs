@@ -51,7 +51,13 @@ public sealed class DiContainer : IInjector, IDisposable
     public BindingBuilder BindInterfacesTo(Type concreteType)
     {
         ArgumentNullException.ThrowIfNull(concreteType);
-        return AddBinding(concreteType.GetInterfaces(), concreteType);
+        var interfaces = concreteType.GetInterfaces();
+        if (interfaces.Length == 0)
+        {
+            throw new InjectionException($"{TypeNames.Of(concreteType)} implements no interface to bind it to.");
+        }
+
+        return AddBinding(interfaces, concreteType);
     }
 
     /// <summary>Binds <typeparamref name="TConcrete"/> and every interface it implements to one shared instance of it.</summary>

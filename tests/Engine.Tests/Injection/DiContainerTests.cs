@@ -35,6 +35,7 @@ public sealed class DiContainerTests
         Assert.False(_container.HasBinding<Service>());
         Assert.False(_container.TryResolve<Service>(out _));
         Assert.Throws<InjectionException>(() => _container.Bind<IAlpha>().To<ProviderA>());
+        Assert.Throws<InjectionException>(() => _container.BindInterfacesTo<Lonely>());
     }
 
     [Fact]
