@@ -187,7 +187,7 @@ public sealed class AssetCatalogueTests
         Assert.Contains("expected a OtherConfig", operation.Error!.Message, StringComparison.Ordinal);
     }
 
-    private sealed class RecordingInjector(List<object> injected) : Injection.IInjector
+    private sealed class RecordingInjector(List<object> injected) : Engine.Injection.IInjector
     {
         public void Inject(object target)
         {

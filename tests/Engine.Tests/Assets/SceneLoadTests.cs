@@ -172,7 +172,7 @@ public sealed class SceneLoadTests
         Assert.Contains("scenes/two.json: $.objects[0].components[1].type", log.Entries.Single().Message, StringComparison.Ordinal);
     }
 
-    private sealed class CountingInjector(Action count) : Injection.IInjector
+    private sealed class CountingInjector(Action count) : Engine.Injection.IInjector
     {
         public void Inject(object target)
         {

@@ -210,7 +210,7 @@ public sealed class SceneLoadingTests
         Assert.Equal(scene, content.Roots[1].Scene);
     }
 
-    private sealed class MarkInjected : Injection.IInjector
+    private sealed class MarkInjected : Engine.Injection.IInjector
     {
         public void Inject(object target)
         {
