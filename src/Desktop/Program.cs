@@ -34,8 +34,8 @@ public static class Program
             world.Screen.SetSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
             world.Frame(Raylib.GetFrameTime());
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(24, 20, 30, 255));
-            Raylib.DrawText("Dead Route", 20, 20, 32, Raylib_cs.Color.RayWhite);
+            Raylib.ClearBackground(new Color(24, 20, 30, 255));
+            Raylib.DrawText("Dead Route", 20, 20, 32, Color.RayWhite);
             Raylib.EndDrawing();
             frame++;
         }
