@@ -43,9 +43,11 @@ internal sealed class FileReadAhead
                 continue;
             }
 
+            // What building needs: templates, and configuration assets (loaded with what names them). Asset
+            // references to scenes and templates are lazy and read when they are loaded.
             foreach (var key in ContentLoader.FindReferences(document.Root))
             {
-                if (_manifest.Resolve(key, _files) is { IsDataFile: true } entry)
+                if (_manifest.Resolve(key, _files) is { Kind: AssetKind.Prefab or AssetKind.Config } entry)
                 {
                     Add(entry.Path);
                 }

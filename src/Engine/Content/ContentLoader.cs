@@ -71,8 +71,12 @@ public sealed class ContentLoader
         }
 
         var builder = new FileBuilder(this, entry.Path, errors, [], allowReferences: true);
-        var (name, roots) = builder.BuildScene(document.Root, entry.Name);
-        builder.ResolveReferences();
+        var (name, roots) = (entry.Name, new List<SceneObject>());
+        Guard(entry.Path, errors, () =>
+        {
+            (name, roots) = builder.BuildScene(document.Root, entry.Name);
+            builder.ResolveReferences();
+        });
         if (errors.Count > before)
         {
             return null;
@@ -231,13 +235,16 @@ public sealed class ContentLoader
         else
         {
             var builder = new FileBuilder(this, file, local, [.. chain, file], allowReferences: true);
-            var root = builder.BuildObject(document.Root, "$", null);
-            builder.ResolveReferences();
-            if (root is not null && !local.HasErrors)
+            Guard(file, local, () =>
             {
-                info.Root = root;
-                builder.DescribeTemplate(info, root);
-            }
+                var root = builder.BuildObject(document.Root, "$", null);
+                builder.ResolveReferences();
+                if (root is not null && !local.HasErrors)
+                {
+                    info.Root = root;
+                    builder.DescribeTemplate(info, root);
+                }
+            });
         }
 
         info.Building = false;
@@ -272,13 +279,16 @@ public sealed class ContentLoader
         else
         {
             var builder = new FileBuilder(this, file, local, [.. chain, file], allowReferences: false);
-            var asset = builder.BuildConfig(document.Root, typeof(DataAsset));
-            if (asset is not null && !local.HasErrors)
+            Guard(file, local, () =>
             {
-                asset.AssetGuid = string.IsNullOrEmpty(entry.Guid) ? null : entry.Guid;
-                asset.Name = entry.Name;
-                info.Asset = asset;
-            }
+                var asset = builder.BuildConfig(document.Root, typeof(DataAsset));
+                if (asset is not null && !local.HasErrors)
+                {
+                    asset.AssetGuid = string.IsNullOrEmpty(entry.Guid) ? null : entry.Guid;
+                    asset.Name = entry.Name;
+                    info.Asset = asset;
+                }
+            });
         }
 
         info.Building = false;
@@ -295,6 +305,25 @@ public sealed class ContentLoader
             }
 
             return asset;
+        }
+    }
+
+    // Bad data must end as a content error, whatever the game's own types throw while they are built.
+    private static void Guard(string file, ContentErrorList errors, Action build)
+    {
+        try
+        {
+            build();
+        }
+        catch (ContentException e)
+        {
+            errors.AddRange(e.Errors);
+        }
+#pragma warning disable CA1031 // turned into a content error that names the file
+        catch (Exception e) when (e is not OutOfMemoryException)
+#pragma warning restore CA1031
+        {
+            errors.Add(file, "$", $"could not be built: {e.GetType().Name}: {e.Message}");
         }
     }
 

@@ -151,7 +151,7 @@ public sealed class ContentWriter
     {
         foreach (var field in ObjectCloner.AuthoredFields(target.GetType()))
         {
-            writer.WritePropertyName(field.Name);
+            writer.WritePropertyName(FileBuilder.AuthoredName(field));
             WriteValue(writer, field.GetValue(target), field.FieldType);
         }
     }

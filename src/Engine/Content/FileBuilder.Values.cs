@@ -41,11 +41,18 @@ internal sealed partial class FileBuilder
         var map = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
         foreach (var field in ObjectCloner.AuthoredFields(t))
         {
-            map.TryAdd(field.Name, field);
+            map.TryAdd(AuthoredName(field), field);
         }
 
         return map;
     });
+
+    /// <summary>A field's name in data: its own, or its property's for the backing field of <c>[field: Authored]</c> properties and records.</summary>
+    internal static string AuthoredName(FieldInfo field)
+    {
+        var name = field.Name;
+        return name.StartsWith('<') && name.EndsWith(">k__BackingField", StringComparison.Ordinal) ? name[1..name.IndexOf('>', StringComparison.Ordinal)] : name;
+    }
 
     private void ReadFields(object target, Type type, JsonElement entry, string path, string[] reserved, bool checkRequired)
     {
@@ -67,7 +74,7 @@ internal sealed partial class FileBuilder
                 continue;
             }
 
-            seen?.Add(field.Name);
+            seen?.Add(property.Name);
             var existing = field.GetValue(target);
             var value = ReadValue(property.Value, field.FieldType, p, existing);
             if (!ReferenceEquals(value, Invalid))
@@ -81,11 +88,11 @@ internal sealed partial class FileBuilder
             return;
         }
 
-        foreach (var field in fields.Values)
+        foreach (var (name, field) in fields)
         {
-            if (field.GetCustomAttribute<AuthoredAttribute>(inherit: true) is { Required: true } && !seen.Contains(field.Name))
+            if (field.GetCustomAttribute<AuthoredAttribute>(inherit: true) is { Required: true } && !seen.Contains(name))
             {
-                Error(path, $"missing required field '{field.Name}' ({ContentTypeRegistry.TypeName(field.FieldType)}) on {type.Name}");
+                Error(path, $"missing required field '{name}' ({ContentTypeRegistry.TypeName(field.FieldType)}) on {type.Name}");
             }
         }
     }
@@ -866,7 +873,8 @@ internal sealed partial class FileBuilder
         }
         else if (type.IsInterface || type.IsAbstract)
         {
-            var kinds = _loader.Types.ConcreteTypesOf(type).Select(t => t.Name).Take(12).ToList();
+            var concreteTypes = _loader.Types.ConcreteTypesOf(type);
+            var kinds = concreteTypes.Select(t => concreteTypes.Count(o => o.Name == t.Name) > 1 ? t.FullName ?? t.Name : t.Name).Take(12).ToList();
             return Fail(path, $"missing \"$type\": name the kind of {ContentTypeRegistry.TypeName(type)}" + (kinds.Count > 0 ? $" (such as {string.Join(", ", kinds)})" : ""));
         }
 

@@ -26,7 +26,7 @@ public sealed class ContentErrorTests
         { """{"objects": [{"name": "A", "id": "a", "components": [{"type": "Everything", "_object": {"ref": "a/Missing"}}]}]}""", "$.objects[0].components[0]._object.ref", "no child 'Missing' under 'A'" },
         { """{"objects": [{"name": "A", "components": [{"type": "Everything", "_door": "door"}]}]}""", "$.objects[0].components[0]._door", "expected a reference {\"ref\": \"id\"} to a Door" },
         { """{"objects": [{"name": "A", "id": "x"}, {"name": "B", "id": "x"}]}""", "$.objects[1].id", "duplicate id 'x'" },
-        { """{"objects": [{"name": "A", "components": [{"type": "Everything", "_step": {"_milliseconds": 1}}]}]}""", "$.objects[0].components[0]._step", "missing \"$type\": name the kind of IStep (such as MoveStep" },
+        { """{"objects": [{"name": "A", "components": [{"type": "Everything", "_step": {"_milliseconds": 1}}]}]}""", "$.objects[0].components[0]._step", "missing \"$type\": name the kind of IStep (such as " },
         { """{"objects": [{"name": "A", "components": [{"type": "Everything", "_step": {"$type": "PatrolData"}}]}]}""", "$.objects[0].components[0]._step.$type", "type 'PatrolData' is not a IStep" },
         { """{"objects": [{"name": "A", "components": [{"type": "Door"}]}]}""", "$.objects[0].components[0]", "missing required field '_key' (String) on Door" },
         { """{"objects": [{"name": "A", "components": [{"type": "Everything", "_event": [{"target": {"ref": "d", "component": "Door"}, "method": "Fly"}]}]}, {"name": "D", "id": "d", "components": [{"type": "Door", "_key": "k"}]}]}""", "$.objects[0].components[0]._event[0].method", "no public method 'Fly' on Door" },
@@ -43,6 +43,9 @@ public sealed class ContentErrorTests
         { """{"objects": {}}""", "$.objects", "expected an array of objects, got an object" },
         { "[1, 2]", "$", "expected a scene object" },
         { new string('[', 200) + new string(']', 200), "$", "nesting deeper than 64 levels" },
+        { """{"objects": [{"name": "A", "components": [{"type": "Exploding"}]}]}""", "$.objects[0].components[0].type", "component type 'Exploding' failed to construct: exploded while built" },
+        { """{"objects": [{"name": "A", "components": [{"type": "Everything", "_step": {"$type": "ExplodingStep"}}]}]}""", "$.objects[0].components[0]._step", "ExplodingStep failed to construct: step exploded" },
+        { """{"objects": [{"name": "A", "components": [{"type": "SignalHolder", "_signal": {"$type": "FadeSignal", "isActive": true}}]}]}""", "$.objects[0].components[0]._signal.isActive", "unknown field 'isActive' on FadeSignal (authored fields: IsActive, Reason)" },
     };
 
     [Theory]

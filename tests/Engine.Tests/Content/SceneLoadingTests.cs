@@ -210,6 +210,24 @@ public sealed class SceneLoadingTests
         Assert.Equal(scene, content.Roots[1].Scene);
     }
 
+    [Fact]
+    public void Record_structs_are_set_through_their_authored_backing_fields()
+    {
+        using var fixture = new ContentFixture();
+        fixture.Write("scenes/s.json", """
+            {"objects": [{"name": "A", "components": [{"type": "SignalHolder",
+              "_signal": {"$type": "FadeSignal", "IsActive": true, "Reason": "dusk"},
+              "_signals": [{"$type": "FadeSignal", "IsActive": false, "Reason": "dawn"}]}]}]}
+            """);
+
+        var holder = fixture.Loader().LoadScene("scenes/s.json").Roots[0].GetComponent<SignalHolder>()!;
+        var copy = fixture.World.Instantiate(holder.SceneObject).GetComponent<SignalHolder>()!;
+
+        Assert.Equal(new FadeSignal(true, "dusk"), holder._signal);
+        Assert.Equal(new FadeSignal(false, "dawn"), Assert.Single(holder._signals));
+        Assert.Equal(new FadeSignal(true, "dusk"), copy._signal);
+    }
+
     private sealed class MarkInjected : Engine.Injection.IInjector
     {
         public void Inject(object target)

@@ -237,3 +237,29 @@ public sealed class Probe : Component
         OtherInjectedWhenCreated = _other?.Injected ?? false;
     }
 }
+
+public interface ISignalLike;
+
+/// <summary>A signal record authored in data through its backing fields.</summary>
+public readonly record struct FadeSignal([field: Authored] bool IsActive, [field: Authored] string Reason) : ISignalLike;
+
+public sealed class SignalHolder : Component
+{
+    [Authored]
+    public ISignalLike? _signal;
+
+    [Authored]
+    public List<ISignalLike> _signals = [];
+}
+
+public sealed class Exploding : Component
+{
+    public Exploding() => throw new InvalidOperationException("exploded while built");
+}
+
+public sealed class ExplodingStep : IStep
+{
+    public ExplodingStep() => throw new InvalidOperationException("step exploded");
+
+    public string Describe() => "never";
+}
