@@ -172,6 +172,23 @@ public sealed class SceneLoadTests
         Assert.Contains("scenes/two.json: $.objects[0].components[1].type", log.Entries.Single().Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Asset_references_load_and_unload_their_scene_through_the_current_world()
+    {
+        using var fixture = Fixture();
+        fixture.Catalogue();
+        var reference = new AssetReference("00000000000000000000000000000002");
+
+        var load = reference.LoadSceneAsync(LoadSceneMode.Additive);
+        fixture.Host.RunUntilDone(load);
+        Assert.Equal("two", load.Scene!.Name);
+
+        var unload = reference.UnloadSceneAsync();
+        fixture.Host.RunUntilDone(unload);
+        Assert.Equal(AssetStatus.Succeeded, unload.Status);
+        Assert.False(load.Scene.IsLoaded);
+    }
+
     private sealed class CountingInjector(Action count) : Engine.Injection.IInjector
     {
         public void Inject(object target)
