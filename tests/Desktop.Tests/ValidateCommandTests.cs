@@ -51,7 +51,7 @@ public sealed partial class ValidateCommandTests
             Assert.Equal(ValidateCommand.Invalid, exit);
             Assert.Contains("scenes/sandbox.json: $.objects[0].components[0].FieldOfVision: unknown field 'FieldOfVision' on Camera (authored fields: BackgroundColor, FarClipPlane, FieldOfView, NearClipPlane)", lines);
             Assert.Contains("scenes/sandbox.json: $.objects[2].components[0].Intensity: expected a number, got a string", lines);
-            Assert.Contains(lines, l => l.StartsWith("scenes/sandbox.json: $.objects[15].components[0]._onStart[0].target.ref: dangling reference: no object with id 'lamp-north'", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.StartsWith("scenes/sandbox.json: $.objects[20].components[0]._onStart[0].target.ref: dangling reference: no object with id 'lamp-north'", StringComparison.Ordinal));
             Assert.Contains(lines, l => l.StartsWith("prefabs/crate.json: $: malformed JSON", StringComparison.Ordinal));
             Assert.Contains("prefabs/stray.json: $: not listed in catalogue.json: add it under \"assets\" with a GUID and its kind", lines);
             Assert.All(lines, l => Assert.Matches(ErrorLinePattern(), l));
