@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeadRoute.Engine.Content;
 using DeadRoute.Engine.Rendering;
 
 namespace DeadRoute.Engine.Tests.Content;
@@ -117,6 +118,52 @@ public sealed class TemplateTests
 
         Assert.Contains(errors, e => e.File == "prefabs/b.json" && e.JsonPath == "$.children[0].prefab"
             && e.Message.Contains("template cycle: prefabs/a.json -> prefabs/b.json -> prefabs/a.json", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Templates_nested_absurdly_deep_are_refused()
+    {
+        using var fixture = new ContentFixture();
+        for (var i = 0; i < 20; i++)
+        {
+            fixture.Write($"prefabs/p{i}.json", i == 19 ? """{"name": "Last"}""" : $$"""{"name": "P{{i}}", "children": [{"prefab": "prefabs/p{{i + 1}}.json"}]}""");
+        }
+
+        fixture.Write("scenes/s.json", """{"objects": [{"prefab": "prefabs/p0.json"}]}""");
+
+        var errors = fixture.SceneErrors("scenes/s.json");
+
+        Assert.Contains(errors, e => e.File == "prefabs/p15.json" && e.JsonPath == "$.children[0].prefab" && e.Message == "templates nested deeper than 16 levels");
+    }
+
+    [Fact]
+    public void Configuration_assets_are_shared_and_their_problems_named()
+    {
+        using var fixture = new ContentFixture();
+        fixture.Write("config/a.json", """{"$type": "TestConfig", "_fallback": {"asset": "config/b.json"}}""");
+        fixture.Write("config/b.json", """{"$type": "TestConfig", "_fallback": {"asset": "config/a.json"}}""");
+        fixture.Write("config/good.json", """{"$type": "TestConfig", "_lives": 2}""");
+        fixture.Write("config/other.json", """{"$type": "OtherConfig", "_value": 1}""");
+        fixture.Write("config/untyped.json", """{"_lives": 2}""");
+        fixture.Write("config/refs.json", """{"$type": "TestConfig", "_items": [], "_fallback": {"ref": "x"}}""");
+        fixture.Write("scenes/s.json", """
+            {"objects": [
+              {"name": "A", "components": [{"type": "Everything", "_config": {"asset": "config/good.json"}}]},
+              {"name": "B", "components": [{"type": "Everything", "_config": {"asset": "config/good.json"}}]},
+            ]}
+            """);
+        var loader = fixture.Loader();
+
+        var roots = loader.LoadScene("scenes/s.json").Roots;
+        Assert.Same(roots[0].GetComponent<Everything>()!._config, roots[1].GetComponent<Everything>()!._config);
+        Assert.Same(roots[0].GetComponent<Everything>()!._config, loader.LoadConfig<TestConfig>("config/good.json"));
+
+        Assert.Contains("cycle: config/a.json -> config/b.json -> config/a.json", Errors(() => loader.LoadConfig<TestConfig>("config/a.json")), StringComparison.Ordinal);
+        Assert.Contains("config/other.json: $: 'config/other.json' holds a OtherConfig, expected a TestConfig", Errors(() => loader.LoadConfig<TestConfig>("config/other.json")), StringComparison.Ordinal);
+        Assert.Contains("config/untyped.json: $: missing \"$type\"", Errors(() => loader.LoadConfig<TestConfig>("config/untyped.json")), StringComparison.Ordinal);
+        Assert.Contains("config/refs.json: $._fallback: expected an asset reference", Errors(() => loader.LoadConfig<TestConfig>("config/refs.json")), StringComparison.Ordinal);
+
+        static string Errors(Action load) => string.Join("\n", Assert.Throws<ContentException>(load).Errors);
     }
 
     [Fact]
