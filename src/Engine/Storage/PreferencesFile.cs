@@ -87,8 +87,13 @@ internal static class PreferencesFile
         try
         {
             using var document = JsonDocument.Parse(bytes, ReaderOptions);
-            problem = ReadRoot(document.RootElement, entries) ?? "";
-            return problem.Length == 0;
+            if (ReadRoot(document.RootElement, entries) is not { } shapeProblem)
+            {
+                problem = "";
+                return true;
+            }
+
+            problem = shapeProblem;
         }
         catch (JsonException e)
         {
