@@ -97,7 +97,12 @@ public sealed class PreferencesStore : IPreferences
     {
         if (_savingBlocked)
         {
-            ReportSaveFailure("the existing file could not be read or set aside, so it is left untouched");
+            if (!_lastSaveFailed)
+            {
+                _lastSaveFailed = true;
+                Log.Error($"Preferences are not saved this run: {FilePath} could not be read or set aside at start, and it is kept as it is.");
+            }
+
             return false;
         }
 
@@ -156,11 +161,9 @@ public sealed class PreferencesStore : IPreferences
 
     private void Load()
     {
-        if (_files.FileExists(TempPath))
-        {
-            // Left by a save that never reached its rename: the real file still holds the last complete save.
-            TryDelete(TempPath);
-        }
+        // A temporary file is left by a save that never reached its rename: the real file still holds the last
+        // complete save.
+        TryDelete(TempPath);
 
         if (!_files.FileExists(FilePath))
         {
@@ -229,8 +232,8 @@ public sealed class PreferencesStore : IPreferences
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                // A partial copy may be left; it is harmless beside the untouched original.
                 failure = e.Message;
-                TryDelete(aside);
                 break;
             }
         }
@@ -243,7 +246,10 @@ public sealed class PreferencesStore : IPreferences
     {
         try
         {
-            _files.Delete(path);
+            if (_files.FileExists(path))
+            {
+                _files.Delete(path);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -100,6 +100,23 @@ public sealed class PreferencesCrashTests : IDisposable
     }
 
     [Fact]
+    public void Saving_into_a_vanished_directory_fails_cleanly_until_it_is_back()
+    {
+        var directory = Path.Combine(_dir.Path, "gone");
+        using var log = Log.Capture();
+        var store = new PreferencesStore(directory, _clock);
+        store.SetInt("CurrentLevel", 2);
+
+        Assert.False(store.Save());
+        Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, log.Entries[0].Level);
+
+        Directory.CreateDirectory(directory);
+        Assert.True(store.Save());
+        Assert.Equal(2, new PreferencesStore(directory, _clock).GetInt("CurrentLevel"));
+    }
+
+    [Fact]
     public void A_failed_directory_sync_still_counts_as_saved()
     {
         var files = new FaultyFileSystem { Failing = step => step == "sync" };
