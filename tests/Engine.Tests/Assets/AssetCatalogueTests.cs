@@ -162,7 +162,7 @@ public sealed class AssetCatalogueTests
         using var fixture = Fixture();
         fixture.Write("config/test.json", """{"$type": "TestConfig", "_lives": "many"}""");
         var catalogue = fixture.Catalogue();
-        using var log = Diagnostics.Log.Capture();
+        using var log = Engine.Diagnostics.Log.Capture();
 
         var operation = catalogue.LoadAsync<TestConfig>(ConfigGuid);
         fixture.Host.RunUntilDone(operation);

@@ -161,7 +161,7 @@ public sealed class SceneLoadTests
         fixture.Write("scenes/two.json", """{"objects": [{"name": "A", "components": [{"type": "Probe", "_other": {"ref": "x"}}, {"type": "Nope"}]}]}""");
         var catalogue = fixture.Catalogue();
         fixture.Host.RunUntilDone(catalogue.LoadSceneAsync("One"));
-        using var log = Diagnostics.Log.Capture();
+        using var log = Engine.Diagnostics.Log.Capture();
 
         var load = catalogue.LoadSceneAsync("Two");
         fixture.Host.RunUntilDone(load);

@@ -153,7 +153,7 @@ public sealed class SceneLoadingTests
         var scene = fixture.Loader().LoadScene("scenes/s.json");
         var live = fixture.World.Instantiate(scene.Roots[1]);
         _ = live;
-        using var log = Diagnostics.Log.Capture();
+        using var log = Engine.Diagnostics.Log.Capture();
 
         scene.Roots[1].GetComponent<Everything>()!._event.Invoke();
 
