@@ -31,7 +31,15 @@ public sealed class Canvas : Component
     public CanvasRenderMode RenderMode
     {
         get => RootCanvas is { } root && root != this ? root.RenderMode : _renderMode;
-        set => _renderMode = value;
+        set
+        {
+            _renderMode = value;
+            if (value == CanvasRenderMode.WorldSpace && SceneObject?.GetComponent<RectTransform>() is { } rect)
+            {
+                // Placed by its own transform from now on; set its position and scale after switching.
+                rect.SetDrivenSize(null);
+            }
+        }
     }
 
     public int SortingOrder

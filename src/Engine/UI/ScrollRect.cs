@@ -98,7 +98,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             return;
         }
 
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(view, eventData.Position, out _pointerStartLocal))
+        // From where the finger went down, so the distance covered before the drag threshold is not lost.
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(view, eventData.PressPosition, out _pointerStartLocal))
         {
             return;
         }
