@@ -10,12 +10,12 @@ public sealed class HitTestTests
     public void The_topmost_graphic_is_hit_first_by_canvas_order_then_sibling_order()
     {
         using var ui = new UiFixture();
-        var back = ui.Image("Back", ui.Root.Transform, Vector2.Zero, new Vector2(400, 400));
-        var front = ui.Image("Front", ui.Root.Transform, Vector2.Zero, new Vector2(200, 200));
+        ui.Image("Back", ui.Root.Transform, Vector2.Zero, new Vector2(400, 400));
+        ui.Image("Front", ui.Root.Transform, Vector2.Zero, new Vector2(200, 200));
         var high = ui.CreateCanvas("High", 5);
-        var over = ui.Image("Over", high.Transform, new Vector2(150, 0), new Vector2(200, 200));
+        ui.Image("Over", high.Transform, new Vector2(150, 0), new Vector2(200, 200));
         var low = ui.CreateCanvas("Low", -5);
-        var under = ui.Image("Under", low.Transform, Vector2.Zero, new Vector2(1000, 1000));
+        ui.Image("Under", low.Transform, Vector2.Zero, new Vector2(1000, 1000));
         ui.Frame();
 
         var hits = UiSystem.Get(ui.World).RaycastAll(new Vector2(1060, 540));
@@ -23,17 +23,13 @@ public sealed class HitTestTests
         Assert.Equal(5, hits[0].SortingOrder);
         Assert.Equal("Front", UiSystem.Get(ui.World).Raycast(new Vector2(960, 540)).SceneObject!.Name);
         Assert.Equal("Under", UiSystem.Get(ui.World).Raycast(new Vector2(960, 1000)).SceneObject!.Name);
-        _ = back;
-        _ = front;
-        _ = over;
-        _ = under;
     }
 
     [Fact]
     public void Groups_that_do_not_block_and_graphics_that_are_not_targets_let_the_pointer_through()
     {
         using var ui = new UiFixture();
-        var below = ui.Image("Below", ui.Root.Transform, Vector2.Zero, new Vector2(400, 400));
+        ui.Image("Below", ui.Root.Transform, Vector2.Zero, new Vector2(400, 400));
         var panel = ui.Image("Panel", ui.Root.Transform, Vector2.Zero, new Vector2(400, 400));
         var child = ui.Image("Child", panel.Transform, Vector2.Zero, new Vector2(100, 100));
         var decoration = ui.Image("Decoration", ui.Root.Transform, Vector2.Zero, new Vector2(400, 400));
@@ -56,7 +52,6 @@ public sealed class HitTestTests
         panel.Enabled = false;
         group.BlocksRaycasts = true;
         Assert.Equal("Below", ray.Raycast(center).SceneObject!.Name);
-        _ = below;
     }
 
     [Fact]
@@ -65,7 +60,7 @@ public sealed class HitTestTests
         using var ui = new UiFixture();
         var hint = ui.Button("Hint", ui.Root.Transform, Vector2.Zero, new Vector2(200, 100));
         var dimmerCanvas = ui.CreateCanvas("Dimmer", 10);
-        var dimmer = ui.Image("Dim", dimmerCanvas.Transform, Vector2.Zero, new Vector2(1920, 1080), new Color(0, 0, 0, 0.5f));
+        ui.Image("Dim", dimmerCanvas.Transform, Vector2.Zero, new Vector2(1920, 1080), new Color(0, 0, 0, 0.5f));
         ui.Frame();
         var raycast = UiSystem.Get(ui.World);
         var center = new Vector2(960, 540);
@@ -87,8 +82,6 @@ public sealed class HitTestTests
         Assert.Equal(1, clicks);
 
         ui.World.DestroyImmediate(own.SceneObject);
-        _ = tester;
-        _ = dimmer;
     }
 
     [Fact]
