@@ -70,7 +70,7 @@ public sealed class HitTestTests
         own.OverrideSorting = true;
         own.SortingOrder = 20;
         var drawn = raycast.BuildDrawList().Commands.Select(c => c.Color).ToList();
-        Assert.Equal(new Color(0, 0, 0, 0.5f), drawn[0]);
+        Assert.Equal([new Color(0, 0, 0, 0.5f), Color.White], drawn);
         Assert.Equal("Dim", raycast.Raycast(center).SceneObject!.Name);
 
         var tester = hint.SceneObject.AddComponent<GraphicRaycaster>();
@@ -81,7 +81,12 @@ public sealed class HitTestTests
         ui.Host.Tap(center);
         Assert.Equal(1, clicks);
 
-        ui.World.DestroyImmediate(own.SceneObject);
+        // Undone: the hint goes back under the dimmer.
+        ui.World.Destroy(tester);
+        ui.World.Destroy(own);
+        ui.Frame();
+        Assert.Equal("Dim", raycast.Raycast(center).SceneObject!.Name);
+        Assert.Equal(Color.White, raycast.BuildDrawList().Commands[0].Color);
     }
 
     [Fact]
