@@ -86,7 +86,7 @@ public sealed class HitTestTests
         ui.World.Destroy(own);
         ui.Frame();
         Assert.Equal("Dim", raycast.Raycast(center).SceneObject!.Name);
-        Assert.Equal(Color.White, raycast.BuildDrawList().Commands[0].Color);
+        Assert.Equal(new Color(0, 0, 0, 0.5f), raycast.BuildDrawList().Commands[^1].Color);
     }
 
     [Fact]
