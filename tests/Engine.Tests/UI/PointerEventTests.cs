@@ -261,14 +261,14 @@ public sealed class PointerEventTests
         return (scroll, content);
     }
 
-    private sealed class UpCounter : Scenes.Component, IPointerUpHandler
+    private sealed class UpCounter : DeadRoute.Engine.Scenes.Component, IPointerUpHandler
     {
         public int Ups { get; private set; }
 
         public void OnPointerUp(PointerEventData eventData) => Ups++;
     }
 
-    private sealed class TouchCounter : Scenes.Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IInitializePotentialDragHandler
+    private sealed class TouchCounter : DeadRoute.Engine.Scenes.Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IInitializePotentialDragHandler
     {
         public int Down { get; private set; }
 
