@@ -136,6 +136,39 @@ public sealed class HitTestTests
     }
 
     [Fact]
+    public void World_space_canvases_draw_through_the_camera_under_the_screen_overlay()
+    {
+        using var ui = new UiFixture(1280, 720);
+        var cameraObject = ui.Host.CreateObject("Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.AddComponent<Camera>();
+        ui.Image("Hud", ui.Root.Transform, new Vector2(0, -400), new Vector2(100, 100), Color.Red);
+
+        var ringObject = ui.Host.CreateObject("Ring");
+        ringObject.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 200);
+        ringObject.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        ringObject.Transform.Position = new Vector3(0, 0, 10);
+        ringObject.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        ringObject.Transform.LocalRotation = Quaternion.Identity;
+        ui.Image("Slider", ringObject.Transform, Vector2.Zero, new Vector2(200, 200), Color.Green);
+        ui.Frame();
+
+        var commands = UiSystem.Get(ui.World).BuildDrawList().Commands;
+        Assert.Equal([Color.Green, Color.Red], commands.Select(c => c.Color));
+
+        // Two world units at distance 10 with a 60° view 720 pixels high.
+        var expected = 2f * 720f / (2f * 10f * MathF.Tan(MathF.PI / 6f));
+        var ring = UiRect.Bounds([commands[0].P0, commands[0].P1, commands[0].P2, commands[0].P3]);
+        Assert.Equal(expected, ring.Width, 1);
+        Assert.Equal(expected, ring.Height, 1);
+        Assert.Equal(new Vector2(640, 360), ring.Center);
+
+        // Behind the camera nothing is drawn.
+        ringObject.Transform.Position = new Vector3(0, 0, -10);
+        Assert.Single(UiSystem.Get(ui.World).BuildDrawList().Commands);
+    }
+
+    [Fact]
     public void Masks_clip_hits_to_their_rectangle()
     {
         using var ui = new UiFixture();
