@@ -1,35 +1,56 @@
 using System.Numerics;
+using DeadRoute.Engine.Scenes;
 
 namespace DeadRoute.Engine.UI;
 
 /// <summary>An axis-aligned rectangle: <see cref="X"/>, <see cref="Y"/> is the bottom-left corner (Y up).</summary>
-public readonly record struct UiRect(float X, float Y, float Width, float Height)
+public record struct UiRect
 {
+    [Authored]
+    public float X;
+
+    [Authored]
+    public float Y;
+
+    [Authored]
+    public float Width;
+
+    [Authored]
+    public float Height;
+
+    public UiRect(float x, float y, float width, float height)
+    {
+        X = x;
+        Y = y;
+        Width = width;
+        Height = height;
+    }
+
     public UiRect(Vector2 position, Vector2 size)
         : this(position.X, position.Y, size.X, size.Y)
     {
     }
 
-    public float XMin => X;
+    public readonly float XMin => X;
 
-    public float YMin => Y;
+    public readonly float YMin => Y;
 
-    public float XMax => X + Width;
+    public readonly float XMax => X + Width;
 
-    public float YMax => Y + Height;
+    public readonly float YMax => Y + Height;
 
-    public Vector2 Min => new(X, Y);
+    public readonly Vector2 Min => new(X, Y);
 
-    public Vector2 Max => new(X + Width, Y + Height);
+    public readonly Vector2 Max => new(X + Width, Y + Height);
 
-    public Vector2 Size => new(Width, Height);
+    public readonly Vector2 Size => new(Width, Height);
 
-    public Vector2 Center => new(X + (Width * 0.5f), Y + (Height * 0.5f));
+    public readonly Vector2 Center => new(X + (Width * 0.5f), Y + (Height * 0.5f));
 
-    public bool Contains(Vector2 point) => point.X >= X && point.X <= X + Width && point.Y >= Y && point.Y <= Y + Height;
+    public readonly bool Contains(Vector2 point) => point.X >= X && point.X <= X + Width && point.Y >= Y && point.Y <= Y + Height;
 
     /// <summary>The overlap of two rectangles; empty (zero size) when they do not meet.</summary>
-    public UiRect Intersect(UiRect other)
+    public readonly UiRect Intersect(UiRect other)
     {
         var x0 = MathF.Max(X, other.X);
         var y0 = MathF.Max(Y, other.Y);

@@ -250,16 +250,26 @@ public sealed class UiSystem
             Walk(canvas.Transform, unit, 1f, true, null, canvas);
         }
 
-        // Stable: world-space canvases first (they sit in the scene), then by sorting order, then by creation.
-        var ordered = _units
-            .Select((u, i) => (Unit: u, Index: i))
-            .OrderBy(x => x.Unit.Root.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1)
-            .ThenBy(x => x.Unit.Canvas.SortingOrder)
-            .ThenBy(x => x.Index)
-            .Select(x => x.Unit)
-            .ToList();
-        _units.Clear();
-        _units.AddRange(ordered);
+        // Stable: world-space canvases first (they sit in the scene), then by sorting order, then by discovery.
+        for (var i = 0; i < _units.Count; i++)
+        {
+            _units[i].Sequence = i;
+        }
+
+        _units.Sort(CompareUnits);
+    }
+
+    private static int CompareUnits(SortingUnit a, SortingUnit b)
+    {
+        var modeA = a.Root.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1;
+        var modeB = b.Root.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1;
+        if (modeA != modeB)
+        {
+            return modeA.CompareTo(modeB);
+        }
+
+        var order = a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder);
+        return order != 0 ? order : a.Sequence.CompareTo(b.Sequence);
     }
 
     private SortingUnit NewUnit(Canvas canvas, Canvas root)
@@ -335,6 +345,8 @@ public sealed class UiSystem
         public Canvas Canvas { get; set; } = null!;
 
         public Canvas Root { get; set; } = null!;
+
+        public int Sequence { get; set; }
 
         public List<Entry> Entries { get; } = [];
     }
