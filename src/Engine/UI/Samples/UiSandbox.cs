@@ -24,8 +24,9 @@ public static class UiSandbox
         var canvas = root.AddComponent<Canvas>();
         root.AddComponent<CanvasScaler>();
         root.AddComponent<GraphicRaycaster>();
-        var controller = root.AddComponent<UiSandboxController>();
         var t = root.Transform;
+        var controller = root.AddComponent<UiSandboxController>();
+        controller.Enabled = false;
 
         var background = Image(world, "Background", t, Vector2.Zero, Vector2.Zero, new Color(0.08f, 0.07f, 0.1f));
         background.RectTransform.StretchToParent();
@@ -41,16 +42,16 @@ public static class UiSandbox
         columnGroup.ChildControlWidth = true;
         columnGroup.ChildForceExpandWidth = true;
         var click = LabelledButton(world, "Click", column.Transform, "Click me");
+        controller.ClickButton = click;
         controller.ClickLabel = click.GetComponentInChildren<TextLabel>();
-        click.OnClick.AddListener(controller.CountClick);
         var disabled = LabelledButton(world, "Disabled", column.Transform, "Disabled");
         disabled.Interactable = false;
-        var toggle = LabelledButton(world, "Fade", column.Transform, "Fade the panel");
+        controller.FadeButton = LabelledButton(world, "Fade", column.Transform, "Fade the panel");
 
         // Sliders and fills.
         var whole = BuildSlider(world, "Whole Slider", t, new Vector2(-260, 270), 0, 10, wholeNumbers: true);
-        controller.WholeLabel = Label(world, "Whole Value", t, new Vector2(-260, 320), new Vector2(500, 40), "Whole numbers: 0", 30, TextAnchor.MiddleCenter);
-        whole.OnValueChanged.AddListener(v => controller.WholeLabel.Text = $"Whole numbers: <color=#7FDBFFFF>{v.ToString(CultureInfo.InvariantCulture)}</color>");
+        controller.WholeSlider = whole;
+        controller.WholeLabel = Label(world, "Whole Value", t, new Vector2(-260, 320), new Vector2(500, 40), string.Empty, 30, TextAnchor.MiddleCenter);
         var progress = BuildSlider(world, "Progress Slider", t, new Vector2(-260, 190), 0, 1, wholeNumbers: false);
         progress.Value = 0.35f;
         var bar = Image(world, "Bar", t, new Vector2(-260, 130), new Vector2(440, 30), Accent);
@@ -60,21 +61,13 @@ public static class UiSandbox
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = 2;
-        progress.OnValueChanged.AddListener(v =>
-        {
-            bar.FillAmount = v;
-            ring.FillAmount = v;
-        });
-        bar.FillAmount = ring.FillAmount = progress.Value;
+        controller.ProgressSlider = progress;
+        controller.Bar = bar;
+        controller.Ring = ring;
 
         // A panel faded by its canvas group, with wrapped, coloured text.
         var panel = Image(world, "Panel", t, new Vector2(380, 170), new Vector2(660, 400), Panel);
-        var group = panel.SceneObject.AddComponent<CanvasGroup>();
-        toggle.OnClick.AddListener(() =>
-        {
-            group.Alpha = group.Alpha > 0.5f ? 0.3f : 1f;
-            group.Interactable = group.Alpha > 0.5f;
-        });
+        controller.FadeGroup = panel.SceneObject.AddComponent<CanvasGroup>();
         var text = Label(world, "Text", panel.Transform, new Vector2(0, 10), new Vector2(600, 340),
             "Wrapped text in a faded panel. Nested tags: <color=#FF4136FF>red <color=#2ECC40FF>green</color> red again</color>. "
             + "Malformed tags stay as text: <color=#nothex>this</color> and a lone </color> and <color=#FF0000FF>an unclosed one.",
@@ -113,13 +106,12 @@ public static class UiSandbox
         for (var i = 0; i < 12; i++)
         {
             var tile = Image(world, $"Tile {i}", content.Transform, Vector2.Zero, new Vector2(160, 160), Color.FromBytes((byte)(60 + (i * 15)), 90, (byte)(200 - (i * 10))));
-            var tileButton = tile.SceneObject.AddComponent<Button>();
+            controller.Tiles.Add(tile.SceneObject.AddComponent<Button>());
             tile.SceneObject.AddComponent<CanvasGroup>();
             Label(world, "Label", tile.Transform, Vector2.Zero, new Vector2(160, 160), $"#{i + 1}", 40, TextAnchor.MiddleCenter);
-            var index = i;
-            tileButton.OnClick.AddListener(() => controller.PressLabel!.Text = $"Tile <color=#FFD700FF>#{index + 1}</color> clicked");
-            controller.Tiles.Add(tile.RectTransform);
         }
+
+        controller.Enabled = true;
 
         LayoutRebuilder.ForceRebuildLayoutImmediate(canvas.GetComponent<RectTransform>()!);
         return canvas;
