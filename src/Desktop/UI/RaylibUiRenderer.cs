@@ -42,6 +42,13 @@ public sealed class RaylibUiRenderer : IDisposable
     public void Draw(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        Draw(world, world.Screen.Width, world.Screen.Height);
+    }
+
+    /// <summary>Draws the world's UI on a target of the given size in pixels (the render size; only the height matters, to flip Y).</summary>
+    public void Draw(World world, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(world);
         if (world.GetService<UiSystem>() is not { } ui)
         {
             return;
@@ -52,7 +59,7 @@ public sealed class RaylibUiRenderer : IDisposable
             ui.FontMetrics = _font;
         }
 
-        Draw(ui.GetDrawList(), world.Screen.Height);
+        Draw(ui.GetDrawList(), height);
     }
 
     /// <summary>Draws <paramref name="list"/> on a screen <paramref name="screenHeight"/> pixels high.</summary>
