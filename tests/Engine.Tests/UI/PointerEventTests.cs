@@ -248,6 +248,47 @@ public sealed class PointerEventTests
         Assert.DoesNotContain(ui.World.GetService<UiSystem>()!.BuildDrawList().Commands, c => c.Color.A == 0);
     }
 
+    [Fact]
+    public void A_failing_handler_is_logged_and_the_others_still_run()
+    {
+        using var ui = new UiFixture();
+        using var log = DeadRoute.Engine.Diagnostics.Log.Capture();
+        var button = ui.Button("Button", ui.Root.Transform, Vector2.Zero, new Vector2(200, 100));
+        button.SceneObject.AddComponent<Thrower>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => throw new InvalidOperationException("listener broke"));
+        button.OnClick.AddListener(() => clicks++);
+
+        ui.Host.Tap(Center);
+        ui.Host.Tap(Center);
+
+        Assert.Equal(2, clicks);
+        Assert.Contains(log.Entries, e => e.Message.Contains("handler broke", StringComparison.Ordinal));
+        Assert.Contains(log.Entries, e => e.Message.Contains("listener broke", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_mouse_wheel_scrolls_the_view_under_the_mouse()
+    {
+        using var ui = new UiFixture();
+        var (scroll, content) = BuildStrip(ui);
+        scroll.ScrollSensitivity = 50;
+        ui.Host.Move(Center);
+        ui.Frame();
+
+        // Two notches towards the user move content up in a list; a strip takes the wheel on its one axis.
+        ui.World.Input.QueueScroll(-2);
+        ui.Frame();
+        Assert.Equal(100f, content.AnchoredPosition.X, 3);
+
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        scroll.MovementType = ScrollMovementType.Unrestricted;
+        ui.World.Input.QueueScroll(-2);
+        ui.Frame();
+        Assert.Equal(new Vector2(100, 100), content.AnchoredPosition);
+    }
+
     internal static (ScrollRect Scroll, RectTransform Content) BuildStrip(UiFixture ui)
     {
         var viewport = ui.Image("Viewport", ui.Root.Transform, Vector2.Zero, new Vector2(600, 200), new Color(0, 0, 0, 0.2f));
@@ -259,6 +300,11 @@ public sealed class PointerEventTests
         var content = ui.Rect("Content", viewport.Transform, Vector2.Zero, new Vector2(1800, 200));
         scroll.Content = content;
         return (scroll, content);
+    }
+
+    private sealed class Thrower : DeadRoute.Engine.Scenes.Component, IPointerDownHandler
+    {
+        public void OnPointerDown(PointerEventData eventData) => throw new InvalidOperationException("handler broke");
     }
 
     private sealed class UpCounter : DeadRoute.Engine.Scenes.Component, IPointerUpHandler
