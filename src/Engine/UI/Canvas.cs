@@ -143,21 +143,27 @@ public sealed class Canvas : Component
             _scaleFactor = scaler.ComputeScaleFactor(screen.Width, screen.Height);
         }
 
+        // An overlay covers the screen wherever its object sits in the scene: placed in world terms.
         var s = _scaleFactor;
         var position = new Vector3(screen.Width * 0.5f, screen.Height * 0.5f, 0);
-        if (Transform.LocalPosition != position)
+        if (Transform.Position != position)
         {
-            Transform.LocalPosition = position;
+            Transform.Position = position;
         }
 
-        if (Transform.LocalScale != new Vector3(s, s, s))
+        if (Transform.Rotation != Quaternion.Identity)
         {
-            Transform.LocalScale = new Vector3(s, s, s);
+            Transform.Rotation = Quaternion.Identity;
         }
 
-        if (Transform.LocalRotation != Quaternion.Identity)
+        var parentScale = Transform.Parent?.LossyScale ?? Vector3.One;
+        var scale = new Vector3(
+            parentScale.X == 0 ? s : s / parentScale.X,
+            parentScale.Y == 0 ? s : s / parentScale.Y,
+            parentScale.Z == 0 ? s : s / parentScale.Z);
+        if (Transform.LocalScale != scale)
         {
-            Transform.LocalRotation = Quaternion.Identity;
+            Transform.LocalScale = scale;
         }
 
         rect.Pivot = new Vector2(0.5f, 0.5f);

@@ -104,6 +104,21 @@ public sealed class RectLayoutTests
     }
 
     [Fact]
+    public void An_overlay_canvas_under_a_moved_parent_still_covers_the_screen()
+    {
+        using var ui = new UiFixture(1280, 720);
+        var container = ui.Host.CreateObject("Container");
+        container.Transform.LocalPosition = new Vector3(500, -40, 3);
+        container.Transform.LocalScale = new Vector3(2, 2, 2);
+        ui.Canvas.Transform.SetParent(container.Transform, worldPositionStays: false);
+        var panel = ui.Rect("Panel", ui.Root.Transform, Vector2.Zero, Vector2.Zero);
+        panel.StretchToParent();
+        ui.Frame();
+
+        AssertRect(new UiRect(0, 0, 1280, 720), RectTransformUtility.GetScreenRect(panel));
+    }
+
+    [Fact]
     public void Rotation_and_scale_come_from_the_transform()
     {
         using var ui = new UiFixture();
