@@ -253,7 +253,11 @@ public sealed class UiSystem
         // Stable: world-space canvases first (they sit in the scene), then by sorting order, then by discovery.
         for (var i = 0; i < _units.Count; i++)
         {
-            _units[i].Sequence = i;
+            var unit = _units[i];
+            unit.Sequence = i;
+            unit.Depth = unit.Root.RenderMode == CanvasRenderMode.WorldSpace && unit.Root.EventCamera is { } camera
+                ? Vector3.Distance(camera.Transform.Position, unit.Canvas.Transform.Position)
+                : 0f;
         }
 
         _units.Sort(CompareUnits);
@@ -269,7 +273,14 @@ public sealed class UiSystem
         }
 
         var order = a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder);
-        return order != 0 ? order : a.Sequence.CompareTo(b.Sequence);
+        if (order != 0)
+        {
+            return order;
+        }
+
+        // World-space canvases of equal order: the farther one is drawn first, so the nearer one is on top.
+        var depth = b.Depth.CompareTo(a.Depth);
+        return depth != 0 ? depth : a.Sequence.CompareTo(b.Sequence);
     }
 
     private SortingUnit NewUnit(Canvas canvas, Canvas root)
@@ -347,6 +358,8 @@ public sealed class UiSystem
         public Canvas Root { get; set; } = null!;
 
         public int Sequence { get; set; }
+
+        public float Depth { get; set; }
 
         public List<Entry> Entries { get; } = [];
     }

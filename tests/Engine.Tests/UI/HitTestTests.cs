@@ -169,6 +169,30 @@ public sealed class HitTestTests
     }
 
     [Fact]
+    public void Of_two_world_space_canvases_the_nearer_is_hit_first()
+    {
+        using var ui = new UiFixture(1280, 720);
+        var cameraObject = ui.Host.CreateObject("Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.AddComponent<Camera>();
+        foreach (var (name, z) in new[] { ("Near", 5f), ("Far", 20f), ("Middle", 10f) })
+        {
+            var o = ui.Host.CreateObject(name);
+            o.AddComponent<RectTransform>().SizeDelta = new Vector2(400, 400);
+            o.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+            o.AddComponent<GraphicRaycaster>();
+            o.Transform.Position = new Vector3(0, 0, z);
+            o.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+            o.Transform.LocalRotation = Quaternion.Identity;
+            ui.Image(name + " Ring", o.Transform, Vector2.Zero, new Vector2(400, 400));
+        }
+
+        ui.Frame();
+        var hits = UiSystem.Get(ui.World).RaycastAll(new Vector2(640, 360));
+        Assert.Equal(["Near Ring", "Middle Ring", "Far Ring"], hits.Select(h => h.SceneObject!.Name));
+    }
+
+    [Fact]
     public void Masks_clip_hits_to_their_rectangle()
     {
         using var ui = new UiFixture();
