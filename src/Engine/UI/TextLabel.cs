@@ -35,6 +35,8 @@ public sealed class TextLabel : Graphic
     private bool _parsedRich;
     private TextLayoutResult? _layout;
     private (IFontMetrics Metrics, float Size, UiRect Rect, TextAnchor Alignment, bool Wrap, float Spacing) _layoutKey;
+    private Vector2? _preferred;
+    private (IFontMetrics Metrics, float Size, float Spacing) _preferredKey;
 
     public string Text
     {
@@ -58,7 +60,14 @@ public sealed class TextLabel : Graphic
         get
         {
             ParseIfNeeded();
-            return TextLayout.PreferredSize(string.Concat(_runs.Select(r => r.Text)), Metrics, FontSize, LineSpacing);
+            var key = (Metrics, FontSize, LineSpacing);
+            if (_preferred is null || _preferredKey != key)
+            {
+                _preferred = TextLayout.PreferredSize(string.Concat(_runs.Select(r => r.Text)), Metrics, FontSize, LineSpacing);
+                _preferredKey = key;
+            }
+
+            return _preferred.Value;
         }
     }
 
@@ -123,6 +132,7 @@ public sealed class TextLabel : Graphic
         _parsedColor = Color;
         _parsedRich = RichText;
         _layout = null;
+        _preferred = null;
         if (RichText)
         {
             UI.RichText.Parse(_text, Color, _runs);
