@@ -90,3 +90,20 @@ public sealed class NeedsSaveManager : Component
 
     public void Construct(global::Game.Save.SaveManager save) => Save = save;
 }
+
+/// <summary>Authored instantiate contracts on a component.</summary>
+public sealed class MarkerSpawner : Component
+{
+    [Authored]
+    public AddressableInstantiateContract<PooledMarker>? Good;
+
+    [Authored]
+    public AddressableInstantiateContract<PooledMarker>? Bad;
+}
+
+/// <summary>An authored signal value, fired without knowing its type.</summary>
+public sealed class SignalHolder : Component
+{
+    [Authored]
+    public ISignal? Signal;
+}
