@@ -268,6 +268,44 @@ public sealed class PhysicsWorld : IDisposable
             : point;
     }
 
+    /// <summary>Colliders currently in the simulation (enabled, on active objects).</summary>
+    internal IReadOnlyList<Collider> RegisteredColliders => _colliders;
+
+    /// <summary>The world-space box around the collider's volume.</summary>
+    internal bool TryGetWorldBounds(Collider collider, out Vector3 min, out Vector3 max)
+    {
+        min = max = default;
+        if (collider.Shape is not { } shape)
+        {
+            return false;
+        }
+
+        JBoundingBox box;
+        var orientation = shape.RigidBody.Orientation;
+        var position = shape.RigidBody.Position;
+        shape.CalculateBoundingBox(orientation, position, out box);
+        min = box.Min;
+        max = box.Max;
+        return true;
+    }
+
+    /// <summary>Whether the collider reaches into the upright cylinder standing on <paramref name="bottom"/>.</summary>
+    internal static bool OverlapsColumn(Collider collider, Vector3 bottom, float height, float radius)
+    {
+        if (collider.Shape is not { } shape || !(height > 0) || !(radius > 0))
+        {
+            return false;
+        }
+
+        var halfHeight = height / 2;
+        var column = SupportPrimitives.CreateCylinder(radius, halfHeight);
+        var identity = JQuaternion.Identity;
+        var orientation = shape.RigidBody.Orientation;
+        JVector centre = bottom + new Vector3(0, halfHeight, 0);
+        var position = shape.RigidBody.Position;
+        return NarrowPhase.Overlap(column, shape, identity, orientation, centre, position);
+    }
+
     // ---- registration ----
 
     internal void Register(Collider collider)
