@@ -1,0 +1,143 @@
+using System.Numerics;
+using DeadRoute.Engine.Physics;
+using DeadRoute.Engine.Physics.Sandbox;
+using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine.Testing;
+using static DeadRoute.Engine.Tests.Physics.PhysicsFixture;
+
+namespace DeadRoute.Engine.Tests.Physics;
+
+public sealed class RagdollTests
+{
+    [Fact]
+    public void Alive_bones_hold_the_pose_and_a_killed_figure_falls_limp_to_the_ground()
+    {
+        using var host = new HeadlessHost();
+        Ground(host);
+        var figure = FigureBuilder.Build(host.World, "zombie", Vector3.Zero);
+        var ragdoll = figure.AddComponent<Ragdoll>();
+        host.Seconds(1);
+
+        Assert.Equal(FigureBuilder.BoneNames.Length, ragdoll.Bones.Count);
+        Assert.All(ragdoll.Bones, b => Assert.True(b.IsKinematic));
+        Assert.Equal(1.0f, Find(figure, "Hips").Position.Y, 3);
+        Assert.Equal(RagdollState.Alive, ragdoll.State);
+
+        ragdoll.PinPower = 8;
+        ragdoll.Kill();
+        host.Seconds(5);
+
+        Assert.Equal(RagdollState.Dead, ragdoll.State);
+        foreach (var bone in ragdoll.Bones)
+        {
+            var p = bone.Transform.Position;
+            Assert.True(IsFinite(p), $"{bone.Name} at {p}");
+            Assert.True(p.Y < 0.6f, $"{bone.Name} still at height {p.Y}");
+            Assert.True(p.Y > -0.2f, $"{bone.Name} sank to {p.Y}");
+        }
+
+        // Joints hold: every bone stays near the bone it hangs from.
+        Assert.True(Vector3.Distance(Find(figure, "Head").Position, Find(figure, "Neck").Position) < 0.25f);
+        Assert.True(Vector3.Distance(Find(figure, "Foot.L").Position, Find(figure, "LowerLeg.L").Position) < 0.55f);
+    }
+
+    [Fact]
+    public void Dead_bones_keep_the_physics_pose_even_when_an_animation_writes_them()
+    {
+        using var host = new HeadlessHost();
+        Ground(host);
+        var figure = FigureBuilder.Build(host.World, "zombie", Vector3.Zero);
+        var ragdoll = figure.AddComponent<Ragdoll>();
+        figure.AddComponent<PoseWriter>();
+        host.Frame();
+
+        ragdoll.Kill();
+        host.Seconds(4);
+
+        Assert.True(Find(figure, "Head").Position.Y < 0.6f);
+    }
+
+    [Fact]
+    public void Back_to_alive_the_bones_return_to_the_animated_pose()
+    {
+        using var host = new HeadlessHost();
+        Ground(host);
+        var figure = FigureBuilder.Build(host.World, "zombie", Vector3.Zero);
+        var ragdoll = figure.AddComponent<Ragdoll>();
+        host.Frame();
+        var standing = FigureBuilder.BoneNames.ToDictionary(n => n, n => Find(figure, n).Position);
+
+        ragdoll.Kill();
+        host.Seconds(2);
+        ragdoll.State = RagdollState.Alive;
+        host.Seconds(1);
+
+        foreach (var name in FigureBuilder.BoneNames)
+        {
+            Assert.True(Vector3.Distance(standing[name], Find(figure, name).Position) < 1e-3f, $"{name} at {Find(figure, name).Position}, stood at {standing[name]}");
+        }
+
+        Assert.All(ragdoll.Bones, b => Assert.True(b.IsKinematic));
+    }
+
+    [Fact]
+    public void A_frozen_ragdoll_holds_its_pose()
+    {
+        using var host = new HeadlessHost();
+        Ground(host);
+        var figure = FigureBuilder.Build(host.World, "zombie", Vector3.Zero);
+        var ragdoll = figure.AddComponent<Ragdoll>();
+        figure.AddComponent<PoseWriter>();
+        host.Frame();
+        ragdoll.Kill();
+        host.Seconds(0.3);
+
+        ragdoll.Freeze();
+        var held = Find(figure, "Head").Position;
+        host.Seconds(1);
+
+        Assert.True(Vector3.Distance(held, Find(figure, "Head").Position) < 1e-5f);
+    }
+
+    [Fact]
+    public void A_partly_pinned_bone_gives_way_to_a_hit_and_comes_back()
+    {
+        using var host = new HeadlessHost();
+        Ground(host);
+        var figure = FigureBuilder.Build(host.World, "zombie", Vector3.Zero);
+        var ragdoll = figure.AddComponent<Ragdoll>();
+        ragdoll.PinWeight = 0.5f;
+        ragdoll.PinPower = 1f;
+        host.Seconds(0.5);
+        var head = Find(figure, "Head");
+        var rest = head.Position;
+        Assert.False(head.SceneObject.GetComponent<Rigidbody>()!.IsKinematic, $"pin {ragdoll.EffectivePin} state {ragdoll.State} y {rest.Y}");
+
+        head.SceneObject.GetComponent<Rigidbody>()!.AddForce(new Vector3(0, 0, 40), ForceMode.Impulse);
+        host.Frames(3);
+        var pushed = Vector3.Distance(head.Position, rest);
+        host.Seconds(1);
+        var after = Vector3.Distance(head.Position, rest);
+
+        Assert.True(pushed > 0.02f, $"pushed {pushed}");
+        Assert.True(after < 0.02f, $"still {after} away");
+    }
+
+    private static Transform Find(SceneObject figure, string name) => figure.Transform.FindDeep(name)!;
+
+    /// <summary>Stands in for an animator: writes every bone's rest rotation each frame.</summary>
+    private sealed class PoseWriter : Component
+    {
+        protected internal override void LateUpdate()
+        {
+        }
+
+        protected internal override void Update()
+        {
+            foreach (var name in FigureBuilder.BoneNames)
+            {
+                Transform.FindDeep(name)!.LocalRotation = Quaternion.Identity;
+            }
+        }
+    }
+}
