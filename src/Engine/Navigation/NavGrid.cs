@@ -10,6 +10,7 @@ namespace DeadRoute.Engine.Navigation;
 internal sealed class NavGrid
 {
     private const float Sqrt2 = 1.41421356f;
+    private const float HeuristicWeight = 1.2f;
 
     private readonly bool[] _walkable;
     private readonly float[] _height;
@@ -467,7 +468,8 @@ internal sealed class NavGrid
     {
         var dx = Math.Abs((cell % Width) - (goal % Width));
         var dz = Math.Abs((cell / Width) - (goal / Width));
-        return Math.Max(dx, dz) + ((Sqrt2 - 1f) * Math.Min(dx, dz));
+        // Slightly inflated: far fewer cells are opened on open ground; the path is straightened afterwards anyway.
+        return (Math.Max(dx, dz) + ((Sqrt2 - 1f) * Math.Min(dx, dz))) * HeuristicWeight;
     }
 
     private void Touch(int cell, float g, int parent)

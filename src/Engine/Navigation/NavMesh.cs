@@ -164,7 +164,7 @@ public sealed class NavMesh : IDisposable
         }
         else
         {
-            goalCell = grid.NearestWalkable(to, 4 * grid.CellSize, region);
+            goalCell = grid.NearestWalkable(to, 16f, region);
             if (goalCell < 0)
             {
                 goalCell = grid.NearestInRegion(to, region);
@@ -191,11 +191,17 @@ public sealed class NavMesh : IDisposable
             return NavMeshPathStatus.Invalid;
         }
 
+        // Keep only the cells where the path turns; straight runs add nothing to the pulling below.
         _points.Clear();
         _points.Add(start);
         for (var i = 1; i < _cells.Count - 1; i++)
         {
-            _points.Add(grid.CellCentre(_cells[i]));
+            var before = _cells[i] - _cells[i - 1];
+            var after = _cells[i + 1] - _cells[i];
+            if (before != after)
+            {
+                _points.Add(grid.CellCentre(_cells[i]));
+            }
         }
 
         _points.Add(end);
