@@ -41,6 +41,7 @@ public sealed class Ragdoll : Component
     private readonly int _group = Interlocked.Increment(ref _nextGroup);
     private RagdollState _state;
     private bool _rigged;
+    private bool _stateChosen;
     private float _blend = -1;
     private IDisposable? _beforeAnimation;
     private IDisposable? _afterAnimation;
@@ -48,7 +49,7 @@ public sealed class Ragdoll : Component
 
     public RagdollState State
     {
-        get => _state;
+        get => _rigged || _stateChosen ? _state : StartState;
         set
         {
             if (_rigged && value == _state)
@@ -58,6 +59,7 @@ public sealed class Ragdoll : Component
 
             var previous = _state;
             _state = value;
+            _stateChosen = true;
             if (_rigged)
             {
                 Apply(previous);
@@ -91,8 +93,6 @@ public sealed class Ragdoll : Component
     /// <summary>Holds the bones where they are now.</summary>
     public void Freeze() => State = RagdollState.Frozen;
 
-    protected internal override void OnCreate() => _state = StartState;
-
     protected internal override void OnEnable()
     {
         _physics = PhysicsWorld.For(World);
@@ -107,6 +107,11 @@ public sealed class Ragdoll : Component
 
     protected internal override void OnStart()
     {
+        if (!_stateChosen)
+        {
+            _state = StartState;
+        }
+
         Rig();
         Apply(RagdollState.Alive);
     }

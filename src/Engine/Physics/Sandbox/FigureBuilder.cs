@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeadRoute.Engine.Rendering;
 using DeadRoute.Engine.Scenes;
 
 namespace DeadRoute.Engine.Physics.Sandbox;
@@ -17,10 +18,11 @@ public static class FigureBuilder
         "UpperLeg.L", "LowerLeg.L", "Foot.L", "UpperLeg.R", "LowerLeg.R", "Foot.R",
     ];
 
-    /// <summary>Creates the figure under a new root object at <paramref name="position"/>.</summary>
-    public static SceneObject Build(World world, string name, Vector3 position, Transform? parent = null)
+    /// <summary>Creates the figure under a new root object at <paramref name="position"/>; with a colour, each bone also gets a mesh.</summary>
+    public static SceneObject Build(World world, string name, Vector3 position, Transform? parent = null, Color? color = null)
     {
         ArgumentNullException.ThrowIfNull(world);
+        _color = color;
         var root = world.CreateObject(name, parent);
         root.Transform.Position = position;
 
@@ -55,6 +57,9 @@ public static class FigureBuilder
         return root;
     }
 
+    [ThreadStatic]
+    private static Color? _color;
+
     private static Transform Bone(World world, string name, Transform parent, Vector3 localPosition)
     {
         var bone = world.CreateObject(name, parent);
@@ -67,6 +72,7 @@ public static class FigureBuilder
         var box = bone.SceneObject.AddComponent<BoxCollider>();
         box.Size = size;
         box.Center = centre;
+        Visual(bone, PrimitiveMesh.Cube, size, centre);
     }
 
     private static void AddCapsule(Transform bone, float radius, float length, Vector3 centre)
@@ -75,6 +81,7 @@ public static class FigureBuilder
         capsule.Radius = radius;
         capsule.Height = length + (2 * radius);
         capsule.Center = centre;
+        Visual(bone, PrimitiveMesh.Capsule, new Vector3(radius * 2, (length / 2) + radius, radius * 2), centre);
     }
 
     private static void AddSphere(Transform bone, float radius, Vector3 centre)
@@ -82,5 +89,21 @@ public static class FigureBuilder
         var sphere = bone.SceneObject.AddComponent<SphereCollider>();
         sphere.Radius = radius;
         sphere.Center = centre;
+        Visual(bone, PrimitiveMesh.Sphere, new Vector3(radius * 2), centre);
+    }
+
+    private static void Visual(Transform bone, PrimitiveMesh mesh, Vector3 scale, Vector3 centre)
+    {
+        if (_color is not { } color)
+        {
+            return;
+        }
+
+        var visual = bone.SceneObject.World.CreateObject(bone.SceneObject.Name + " mesh", bone);
+        visual.Transform.LocalPosition = centre;
+        visual.Transform.LocalScale = scale;
+        var renderer = visual.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material.Color = color;
     }
 }
