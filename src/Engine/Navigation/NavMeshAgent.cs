@@ -274,12 +274,14 @@ public sealed class NavMeshAgent : Component
 
     private bool ComputePath()
     {
-        ResetPath();
+        // A new path keeps the agent's momentum: chasers set their destination every physics step.
+        _corners.Clear();
+        _corner = 0;
         var status = NavMesh.CalculatePath(Transform.Position, _destination, _corners);
         PathStatus = status;
         if (status == NavMeshPathStatus.Invalid)
         {
-            _corners.Clear();
+            ResetPath();
             return false;
         }
 

@@ -35,6 +35,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<TriggerEvent> _delivering = [];
     private readonly List<RaycastHit> _allHits = [];
     private readonly List<RagdollJoint> _joints = [];
+    private readonly List<(bool Begin, PhysicsBody A, PhysicsBody B)> _contacts = [];
+    private readonly List<(bool Begin, PhysicsBody A, PhysicsBody B)> _deliveringContacts = [];
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.RayCastFilterPost _rayCollect;
@@ -372,6 +374,7 @@ public sealed class PhysicsWorld : IDisposable
         j.Orientation = transform.Rotation;
         var body = new PhysicsBody(j, transform, rigidbody) { Depth = DepthOf(transform) };
         j.Tag = body;
+        WatchContacts(body);
         body.SyncedPosition = transform.Position;
         body.SyncedRotation = transform.Rotation;
         body.StepPosition = body.SyncedPosition;
@@ -632,6 +635,7 @@ public sealed class PhysicsWorld : IDisposable
         j.Orientation = transform.Rotation;
         var body = new PhysicsBody(j, transform, null) { Depth = DepthOf(transform) };
         j.Tag = body;
+        WatchContacts(body);
         body.SyncedPosition = transform.Position;
         body.SyncedRotation = transform.Rotation;
         body.StepPosition = body.SyncedPosition;
@@ -992,6 +996,89 @@ public sealed class PhysicsWorld : IDisposable
         return false;
     }
 
+    // ---- internals: contacts ----
+
+    private void WatchContacts(PhysicsBody body)
+    {
+        // Each contact is reported once, by its first body.
+        body.J.BeginCollide += arbiter => NoteContact(true, body, arbiter);
+        body.J.EndCollide += arbiter => NoteContact(false, body, arbiter);
+    }
+
+    private void NoteContact(bool begin, PhysicsBody body, Arbiter arbiter)
+    {
+        if (arbiter.Body1 == body.J && arbiter.Body2.Tag is PhysicsBody other)
+        {
+            _contacts.Add((begin, body, other));
+        }
+    }
+
+    private void DeliverContacts()
+    {
+        _deliveringContacts.AddRange(_contacts);
+        _contacts.Clear();
+        foreach (var (begin, a, b) in _deliveringContacts)
+        {
+            if (FirstSolid(a) is { } colliderA && FirstSolid(b) is { } colliderB)
+            {
+                DeliverContact(begin, a, colliderB);
+                DeliverContact(begin, b, colliderA);
+            }
+        }
+
+        _deliveringContacts.Clear();
+    }
+
+    private static Collider? FirstSolid(PhysicsBody body)
+    {
+        foreach (var collider in body.Colliders)
+        {
+            if (!collider.IsTrigger)
+            {
+                return collider;
+            }
+        }
+
+        return body.Colliders.Count > 0 ? body.Colliders[0] : null;
+    }
+
+    private static void DeliverContact(bool begin, PhysicsBody body, Collider other)
+    {
+        var target = body.Owner?.SceneObject ?? (body.Colliders.Count > 0 ? body.Colliders[0].SceneObject : null);
+        if (target is null || target.IsDestroyed || !target.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = target.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is not ICollisionListener listener || components[i].IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (begin)
+                {
+                    listener.OnCollisionEnter(other);
+                }
+                else
+                {
+                    listener.OnCollisionExit(other);
+                }
+            }
+#pragma warning disable CA1031 // one failing listener is logged; the others still hear of the contact
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Log.Exception(e, $"Collision on {components[i]}");
+            }
+        }
+    }
+
     // ---- internals: triggers ----
 
     private void AddTrigger(Collider collider)
@@ -1116,6 +1203,11 @@ public sealed class PhysicsWorld : IDisposable
 
     private void DeliverEvents()
     {
+        if (_contacts.Count > 0)
+        {
+            DeliverContacts();
+        }
+
         if (_events.Count == 0)
         {
             return;

@@ -251,6 +251,24 @@ public sealed class NavigationTests
         Assert.Equal(2, corners.Count);
     }
 
+    [Fact]
+    public void A_chaser_setting_its_destination_every_physics_step_keeps_full_speed()
+    {
+        using var host = new HeadlessHost();
+        Floor(host, 40);
+        var target = host.World.CreateObject("hero");
+        target.Transform.Position = new Vector3(0, 0, 15);
+        var zombie = Agent(host, "zombie", new Vector3(0, 0, -15));
+        zombie.Speed = 3f;
+        host.World.AddSystem(DeadRoute.Engine.Time.LoopStage.AfterPhysicsStep, () => zombie.SetDestination(target.Transform.Position));
+
+        host.Seconds(3);
+
+        // After the speed-up (3 / 8 s), nearly 3 m/s: about 8.4 m in 3 s.
+        Assert.InRange(zombie.Transform.Position.Z + 15, 8f, 9.1f);
+        Assert.Equal(3f, zombie.Velocity.Length(), 1);
+    }
+
     internal static SceneObject Floor(HeadlessHost host, float size)
     {
         var floor = host.World.CreateObject("floor");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeadRoute.Engine.Physics;
+using DeadRoute.Engine.Scenes;
 using DeadRoute.Engine.Testing;
 using static DeadRoute.Engine.Tests.Physics.PhysicsFixture;
 
@@ -190,5 +191,48 @@ public sealed class RigidbodyTests
         Assert.Equal(0f, child.Transform.Position.Y - 0.5f, 1);
         Assert.True(Physics.Raycast(new Vector3(0, 0.5f, -5), Vector3.UnitZ, out var hit));
         Assert.Same(rb, hit.Rigidbody);
+    }
+    [Fact]
+    public void Landing_on_the_ground_reports_one_collision_enter_to_both_sides()
+    {
+        using var host = new HeadlessHost();
+        var ground = Ground(host);
+        var groundLog = ground.AddComponent<CollisionLog>();
+        var crate = Box(host, "crate", new Vector3(0, 2, 0), Vector3.One, dynamic: true);
+        var crateLog = crate.AddComponent<CollisionLog>();
+
+        host.Seconds(2);
+
+        Assert.Equal(["enter ground"], crateLog.Entries);
+        Assert.Equal(["enter crate"], groundLog.Entries);
+    }
+
+    [Fact]
+    public void Deterministic_worlds_repeat_the_same_tumble_exactly()
+    {
+        Vector3 Run()
+        {
+            using var host = new HeadlessHost();
+            PhysicsWorld.For(host.World).Deterministic = true;
+            Ground(host);
+            SceneObject? last = null;
+            for (var i = 0; i < 6; i++)
+            {
+                last = Box(host, $"crate {i}", new Vector3(i * 0.3f, 1 + (i * 1.1f), i * 0.2f), Vector3.One, dynamic: true);
+                last.Transform.Rotation = MathUtil.Euler(i * 13, i * 7, i * 3);
+            }
+
+            host.Seconds(3);
+            return last!.Transform.Position;
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    private sealed class CollisionLog : Component, ICollisionListener
+    {
+        public List<string> Entries { get; } = [];
+
+        public void OnCollisionEnter(Collider other) => Entries.Add($"enter {other.Name}");
     }
 }
