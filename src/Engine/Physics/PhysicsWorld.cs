@@ -789,7 +789,11 @@ public sealed class PhysicsWorld : IDisposable
             body.AppliedMass = mass;
         }
 
-        j.AffectedByGravity = owner.UseGravity;
+        if (j.AffectedByGravity != owner.UseGravity)
+        {
+            j.AffectedByGravity = owner.UseGravity;
+        }
+
         var dt = GameTime.FixedDeltaTime;
         var linear = Math.Clamp(owner.Drag * dt / (1 + (owner.Drag * dt)), 0f, 1f);
         var angular = Math.Clamp(owner.AngularDrag * dt / (1 + (owner.AngularDrag * dt)), 0f, 1f);
@@ -798,8 +802,17 @@ public sealed class PhysicsWorld : IDisposable
             j.Damping = (linear, angular);
         }
 
-        j.Friction = MathF.Max(owner.Friction, 0f);
-        j.Restitution = Math.Clamp(owner.Bounciness, 0f, 1f);
+        var friction = MathF.Max(owner.Friction, 0f);
+        if (j.Friction != friction)
+        {
+            j.Friction = friction;
+        }
+
+        var restitution = Math.Clamp(owner.Bounciness, 0f, 1f);
+        if (j.Restitution != restitution)
+        {
+            j.Restitution = restitution;
+        }
     }
 
     private void PrepareBodies(float dt)
