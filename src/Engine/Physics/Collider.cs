@@ -19,6 +19,14 @@ public abstract class Collider : Component
     [Authored]
     public Vector3 Center;
 
+    /// <summary>The object's tag, which queries report (re-tagging an object changes what later queries see).</summary>
+    public string Tag => SceneObject.Tag;
+
+    /// <summary>The object's layer.</summary>
+    public int Layer => SceneObject.Layer;
+
+    public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
+
     /// <summary>The rigid body this collider moves with, or null while it is static.</summary>
     public Rigidbody? AttachedRigidbody => Body?.Owner;
 

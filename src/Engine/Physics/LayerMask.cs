@@ -1,7 +1,9 @@
+using DeadRoute.Engine.Scenes;
+
 namespace DeadRoute.Engine.Physics;
 
-/// <summary>A set of layers as 32 bits, bit n for layer n.</summary>
-public readonly record struct LayerMask(int Value)
+/// <summary>A set of layers as 32 bits, bit n for layer n (in data: <c>{"Value": 256}</c>).</summary>
+public readonly record struct LayerMask([field: Authored] int Value)
 {
     /// <summary>Every layer.</summary>
     public static LayerMask Everything => new(~0);
