@@ -20,6 +20,9 @@ namespace DeadRoute.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
+    /// <summary>A kinematic or static collider moved farther than this in one step is placed, not swept.</summary>
+    public const float TeleportDistance = 2f;
+
     private readonly World _world;
     private readonly JWorld _jitter;
     private readonly List<PhysicsBody> _bodies = [];
@@ -848,6 +851,21 @@ public sealed class PhysicsWorld : IDisposable
                     if (j.MotionType == MotionType.Static)
                     {
                         j.MotionType = MotionType.Kinematic;
+                    }
+
+                    if (Vector3.DistanceSquared(position, body.StepPosition) > TeleportDistance * TeleportDistance)
+                    {
+                        // A jump, not a motion: place it there without flinging what lies between.
+                        j.Position = position;
+                        j.Orientation = rotation;
+                        j.Velocity = JVector.Zero;
+                        j.AngularVelocity = JVector.Zero;
+                        body.StepPosition = position;
+                        body.StepRotation = rotation;
+                        body.Moving = false;
+                        body.SyncedPosition = position;
+                        body.SyncedRotation = rotation;
+                        continue;
                     }
 
                     // Follow the transform by velocity, so what stands in the way is pushed rather than overlapped.

@@ -7,6 +7,8 @@ using static DeadRoute.Engine.Tests.Physics.PhysicsFixture;
 
 namespace DeadRoute.Engine.Tests.Physics;
 
+using Physics = DeadRoute.Engine.Physics.Physics;
+
 public sealed class RagdollTests
 {
     [Fact]
@@ -121,6 +123,37 @@ public sealed class RagdollTests
 
         Assert.True(pushed > 0.02f, $"pushed {pushed}");
         Assert.True(after < 0.02f, $"still {after} away");
+    }
+
+    [Fact]
+    public void Shots_hit_tagged_bones_alive_and_dead_and_see_the_re_tag()
+    {
+        using var host = new HeadlessHost();
+        Ground(host);
+        var figure = FigureBuilder.Build(host.World, "zombie", Vector3.Zero);
+        var ragdoll = figure.AddComponent<Ragdoll>();
+        foreach (var name in FigureBuilder.BoneNames)
+        {
+            Find(figure, name).SceneObject.Tag = "EnemyBone";
+        }
+
+        host.Frame();
+        Assert.True(Physics.Raycast(new Vector3(0, 1.82f, -5), Vector3.UnitZ, out var alive));
+        Assert.Equal("Head", alive.Collider.Name);
+        Assert.True(alive.Collider.CompareTag("EnemyBone"));
+        Assert.Same(Find(figure, "Head").SceneObject.GetComponent<Rigidbody>(), alive.Rigidbody);
+
+        ragdoll.Kill();
+        foreach (var bone in ragdoll.Bones)
+        {
+            bone.SceneObject.Tag = SceneObject.UntaggedTag;
+        }
+
+        host.Seconds(4);
+        var hips = Find(figure, "Hips").Position;
+        Assert.True(Physics.Raycast(hips + new Vector3(0, 3, 0), -Vector3.UnitY, out var dead));
+        Assert.Equal(SceneObject.UntaggedTag, dead.Collider.Tag);
+        Assert.NotNull(dead.Rigidbody);
     }
 
     private static Transform Find(SceneObject figure, string name) => figure.Transform.FindDeep(name)!;

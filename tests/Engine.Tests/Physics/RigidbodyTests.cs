@@ -229,6 +229,39 @@ public sealed class RigidbodyTests
         Assert.Equal(Run(), Run());
     }
 
+    [Fact]
+    public void A_kinematic_body_jumping_far_is_placed_without_flinging_what_it_passed()
+    {
+        using var host = new HeadlessHost();
+        Ground(host);
+        var crate = Box(host, "crate", new Vector3(3, 0.5f, 0), Vector3.One, dynamic: true);
+        var pooled = Box(host, "pooled", new Vector3(0, 0.5f, 0), Vector3.One, dynamic: true);
+        pooled.GetComponent<Rigidbody>()!.IsKinematic = true;
+        host.Seconds(1);
+
+        pooled.Transform.Position = new Vector3(6, 0.5f, 0);
+        host.Seconds(1);
+
+        Assert.Equal(3f, crate.Transform.Position.X, 2);
+        Assert.Equal(6f, pooled.GetComponent<Rigidbody>()!.Position.X, 3);
+    }
+
+    [Fact]
+    public void Setting_the_velocity_to_gravity_sends_a_projectile_straight_down_faster()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var bottle = Box(host, "molotov", new Vector3(0, 20, 0), new Vector3(0.2f), dynamic: true);
+        var rb = bottle.GetComponent<Rigidbody>()!;
+        host.Frame();
+
+        rb.Velocity = new Vector3(0, Physics.Gravity.Y, 0);
+        host.Frames(10);
+
+        Assert.Equal(-9.81f, Physics.Gravity.Y, 3);
+        Assert.Equal(-9.81f - (9.81f * 0.2f), rb.Velocity.Y, 1);
+        Assert.Equal(0f, rb.Velocity.X, 3);
+    }
+
     private sealed class CollisionLog : Component, ICollisionListener
     {
         public List<string> Entries { get; } = [];
