@@ -320,7 +320,9 @@ public sealed class NavMesh : IDisposable
         }
 
         var obj = collider.SceneObject;
-        return obj.GetComponent<NavMeshWalkable>() is null && obj.GetComponentInParent<NavMeshAgent>(includeInactive: true) is null;
+        return obj.GetComponent<NavMeshWalkable>() is null
+            && obj.GetComponentInParent<NavMeshAgent>(includeInactive: true) is null
+            && obj.GetComponentInParent<NavMeshModifier>(includeInactive: true) is not { IgnoreFromBuild: true };
     }
 
     private static void CarveObstacle(NavGrid grid, PhysicsWorld physics, Collider collider, NavMeshBakeSettings settings)

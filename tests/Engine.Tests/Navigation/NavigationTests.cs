@@ -269,6 +269,23 @@ public sealed class NavigationTests
         Assert.Equal(3f, zombie.Velocity.Length(), 1);
     }
 
+    [Fact]
+    public void An_obstacle_left_out_of_the_bake_is_walked_straight_through()
+    {
+        using var host = new HeadlessHost();
+        Floor(host, 20);
+        var fence = Block(host, "fence", new Vector3(0, 0.6f, 0), new Vector3(20, 1.2f, 0.3f));
+        var navMesh = NavMesh.For(host.World);
+        var corners = new List<Vector3>();
+        Assert.Equal(NavMeshPathStatus.Partial, navMesh.CalculatePath(new Vector3(0, 0, -4), new Vector3(0, 0, 4), corners));
+
+        fence.AddComponent<NavMeshModifier>();
+        navMesh.Bake();
+
+        Assert.Equal(NavMeshPathStatus.Complete, navMesh.CalculatePath(new Vector3(0, 0, -4), new Vector3(0, 0, 4), corners));
+        Assert.Equal(2, corners.Count);
+    }
+
     internal static SceneObject Floor(HeadlessHost host, float size)
     {
         var floor = host.World.CreateObject("floor");
