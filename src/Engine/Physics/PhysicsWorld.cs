@@ -1248,6 +1248,12 @@ public sealed class PhysicsWorld : IDisposable
         _events.Clear();
         foreach (var e in _delivering)
         {
+            // A contact ended by an earlier callback of this batch (a trigger that switched itself off) stays no more.
+            if (e.Kind == TriggerEventKind.Stay && !_pairs.Contains((e.A, e.B)))
+            {
+                continue;
+            }
+
             Deliver(e.Kind, e.A.SceneObject, e.B);
             if (e.RigidbodyA is { } rbA && rbA.SceneObject != e.A.SceneObject)
             {

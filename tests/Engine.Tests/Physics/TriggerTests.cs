@@ -137,6 +137,7 @@ public sealed class TriggerTests
         }
 
         Assert.Equal(1, once.Count);
+        Assert.Equal(0, once.Stays);
     }
 
     [Fact]
@@ -186,6 +187,10 @@ public sealed class TriggerTests
     private sealed class FireOnce : Component, ITriggerListener
     {
         public int Count { get; private set; }
+
+        public int Stays { get; private set; }
+
+        public void OnTriggerStay(Collider other) => Stays++;
 
         public void OnTriggerEnter(Collider other)
         {
