@@ -16,13 +16,13 @@ public sealed class RagdollTests
     {
         using var host = new HeadlessHost();
         Ground(host);
-        var figure = FigureBuilder.Build(host.World, "zombie", Vector3.Zero);
+        var figure = SandboxFigure.Build(host.World, "zombie", Vector3.Zero);
         var ragdoll = figure.AddComponent<Ragdoll>();
         host.Seconds(1);
 
-        Assert.Equal(FigureBuilder.BoneNames.Length, ragdoll.Bones.Count);
+        Assert.Equal(SandboxFigure.BoneNames.Length, ragdoll.Bones.Count);
         Assert.All(ragdoll.Bones, b => Assert.True(b.IsKinematic));
-        Assert.Equal(1.0f, Find(figure, "Hips").Position.Y, 3);
+        Assert.Equal(1.0f, Find(figure, "hips").Position.Y, 3);
         Assert.Equal(RagdollState.Alive, ragdoll.State);
 
         ragdoll.PinPower = 8;
@@ -39,8 +39,8 @@ public sealed class RagdollTests
         }
 
         // Joints hold: every bone stays near the bone it hangs from.
-        Assert.True(Vector3.Distance(Find(figure, "Head").Position, Find(figure, "Neck").Position) < 0.25f);
-        Assert.True(Vector3.Distance(Find(figure, "Foot.L").Position, Find(figure, "LowerLeg.L").Position) < 0.55f);
+        Assert.True(Vector3.Distance(Find(figure, "head").Position, Find(figure, "neck").Position) < 0.25f);
+        Assert.True(Vector3.Distance(Find(figure, "foot.L").Position, Find(figure, "lowerLeg.L").Position) < 0.55f);
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public sealed class RagdollTests
     {
         using var host = new HeadlessHost();
         Ground(host);
-        var figure = FigureBuilder.Build(host.World, "zombie", Vector3.Zero);
+        var figure = SandboxFigure.Build(host.World, "zombie", Vector3.Zero);
         var ragdoll = figure.AddComponent<Ragdoll>();
         figure.AddComponent<PoseWriter>();
         host.Frame();
@@ -56,7 +56,7 @@ public sealed class RagdollTests
         ragdoll.Kill();
         host.Seconds(4);
 
-        Assert.True(Find(figure, "Head").Position.Y < 0.6f);
+        Assert.True(Find(figure, "head").Position.Y < 0.6f);
     }
 
     [Fact]
@@ -64,17 +64,17 @@ public sealed class RagdollTests
     {
         using var host = new HeadlessHost();
         Ground(host);
-        var figure = FigureBuilder.Build(host.World, "zombie", Vector3.Zero);
+        var figure = SandboxFigure.Build(host.World, "zombie", Vector3.Zero);
         var ragdoll = figure.AddComponent<Ragdoll>();
         host.Frame();
-        var standing = FigureBuilder.BoneNames.ToDictionary(n => n, n => Find(figure, n).Position);
+        var standing = SandboxFigure.BoneNames.ToDictionary(n => n, n => Find(figure, n).Position);
 
         ragdoll.Kill();
         host.Seconds(2);
         ragdoll.State = RagdollState.Alive;
         host.Seconds(1);
 
-        foreach (var name in FigureBuilder.BoneNames)
+        foreach (var name in SandboxFigure.BoneNames)
         {
             Assert.True(Vector3.Distance(standing[name], Find(figure, name).Position) < 1e-3f, $"{name} at {Find(figure, name).Position}, stood at {standing[name]}");
         }
@@ -87,7 +87,7 @@ public sealed class RagdollTests
     {
         using var host = new HeadlessHost();
         Ground(host);
-        var figure = FigureBuilder.Build(host.World, "zombie", Vector3.Zero);
+        var figure = SandboxFigure.Build(host.World, "zombie", Vector3.Zero);
         var ragdoll = figure.AddComponent<Ragdoll>();
         figure.AddComponent<PoseWriter>();
         host.Frame();
@@ -95,10 +95,10 @@ public sealed class RagdollTests
         host.Seconds(0.3);
 
         ragdoll.Freeze();
-        var held = Find(figure, "Head").Position;
+        var held = Find(figure, "head").Position;
         host.Seconds(1);
 
-        Assert.True(Vector3.Distance(held, Find(figure, "Head").Position) < 1e-5f);
+        Assert.True(Vector3.Distance(held, Find(figure, "head").Position) < 1e-5f);
     }
 
     [Fact]
@@ -106,12 +106,12 @@ public sealed class RagdollTests
     {
         using var host = new HeadlessHost();
         Ground(host);
-        var figure = FigureBuilder.Build(host.World, "zombie", Vector3.Zero);
+        var figure = SandboxFigure.Build(host.World, "zombie", Vector3.Zero);
         var ragdoll = figure.AddComponent<Ragdoll>();
         ragdoll.PinWeight = 0.5f;
         ragdoll.PinPower = 1f;
         host.Seconds(0.5);
-        var head = Find(figure, "Head");
+        var head = Find(figure, "head");
         var rest = head.Position;
         Assert.False(head.SceneObject.GetComponent<Rigidbody>()!.IsKinematic, $"pin {ragdoll.EffectivePin} state {ragdoll.State} y {rest.Y}");
 
@@ -130,18 +130,18 @@ public sealed class RagdollTests
     {
         using var host = new HeadlessHost();
         Ground(host);
-        var figure = FigureBuilder.Build(host.World, "zombie", Vector3.Zero);
+        var figure = SandboxFigure.Build(host.World, "zombie", Vector3.Zero);
         var ragdoll = figure.AddComponent<Ragdoll>();
-        foreach (var name in FigureBuilder.BoneNames)
+        foreach (var name in SandboxFigure.BoneNames)
         {
             Find(figure, name).SceneObject.Tag = "EnemyBone";
         }
 
         host.Frame();
         Assert.True(Physics.Raycast(new Vector3(0, 1.82f, -5), Vector3.UnitZ, out var alive));
-        Assert.Equal("Head", alive.Collider.Name);
+        Assert.Equal("head", alive.Collider.Name);
         Assert.True(alive.Collider.CompareTag("EnemyBone"));
-        Assert.Same(Find(figure, "Head").SceneObject.GetComponent<Rigidbody>(), alive.Rigidbody);
+        Assert.Same(Find(figure, "head").SceneObject.GetComponent<Rigidbody>(), alive.Rigidbody);
 
         ragdoll.Kill();
         foreach (var bone in ragdoll.Bones)
@@ -150,7 +150,7 @@ public sealed class RagdollTests
         }
 
         host.Seconds(4);
-        var hips = Find(figure, "Hips").Position;
+        var hips = Find(figure, "hips").Position;
         Assert.True(Physics.Raycast(hips + new Vector3(0, 3, 0), -Vector3.UnitY, out var dead));
         Assert.Equal(SceneObject.UntaggedTag, dead.Collider.Tag);
         Assert.NotNull(dead.Rigidbody);
@@ -167,7 +167,7 @@ public sealed class RagdollTests
 
         protected internal override void Update()
         {
-            foreach (var name in FigureBuilder.BoneNames)
+            foreach (var name in SandboxFigure.BoneNames)
             {
                 Transform.FindDeep(name)!.LocalRotation = Quaternion.Identity;
             }

@@ -32,14 +32,14 @@ public static class PhysicsSandbox
             })
             .ToList();
 
-        var walker = FigureBuilder.Build(world, "walker", new Vector3(0, 0, -2), root.Transform, new Color(0.3f, 0.5f, 0.8f));
+        var walker = SandboxFigure.Build(world, "walker", new Vector3(0, 0, -2), root.Transform, new Color(0.3f, 0.5f, 0.8f));
         var agent = walker.AddComponent<NavMeshAgent>();
         agent.Speed = 1.8f;
         agent.Radius = 0.3f;
         walker.AddComponent<Ragdoll>();
         walker.AddComponent<SandboxWalker>().Waypoints = waypoints;
 
-        var dropped = FigureBuilder.Build(world, "dropped", new Vector3(-8, 2.5f, 6), root.Transform, new Color(0.55f, 0.7f, 0.45f));
+        var dropped = SandboxFigure.Build(world, "dropped", new Vector3(-8, 2.5f, 6), root.Transform, new Color(0.55f, 0.7f, 0.45f));
         dropped.Transform.Rotation = MathUtil.Euler(0, 0, 70);
         dropped.AddComponent<Ragdoll>().StartState = RagdollState.Dead;
 
