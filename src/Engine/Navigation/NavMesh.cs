@@ -319,9 +319,10 @@ public sealed class NavMesh : IDisposable
             return false;
         }
 
+        // Walkable surfaces count too: a raised platform blocks the floor round its foot, while its own top (no
+        // higher than a step above itself) stays open.
         var obj = collider.SceneObject;
-        return obj.GetComponent<NavMeshWalkable>() is null
-            && obj.GetComponentInParent<NavMeshAgent>(includeInactive: true) is null
+        return obj.GetComponentInParent<NavMeshAgent>(includeInactive: true) is null
             && obj.GetComponentInParent<NavMeshModifier>(includeInactive: true) is not { IgnoreFromBuild: true };
     }
 

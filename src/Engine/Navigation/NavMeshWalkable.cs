@@ -6,7 +6,7 @@ namespace DeadRoute.Engine.Navigation;
 
 /// <summary>
 /// Marks a surface agents may walk on: the top face of the object's box collider, or, without one, of the box
-/// <see cref="Size"/> around <see cref="Center"/> (local space, scaled). Its own colliders are not obstacles.
+/// <see cref="Size"/> around <see cref="Center"/> (local space, scaled). Its collider still blocks lower surfaces round it (a platform's sides).
 /// </summary>
 public sealed class NavMeshWalkable : Component
 {

@@ -286,6 +286,28 @@ public sealed class NavigationTests
         Assert.Equal(2, corners.Count);
     }
 
+    [Fact]
+    public void A_raised_platform_is_walked_round_at_a_distance_and_its_top_is_apart_without_a_ramp()
+    {
+        using var host = new HeadlessHost();
+        Floor(host, 20);
+        var platform = Block(host, "platform", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4));
+        platform.AddComponent<NavMeshWalkable>();
+        var navMesh = NavMesh.For(host.World);
+        var corners = new List<Vector3>();
+
+        Assert.Equal(NavMeshPathStatus.Complete, navMesh.CalculatePath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), corners));
+        foreach (var corner in corners)
+        {
+            Assert.True(MathF.Abs(corner.X) > 2.2f || MathF.Abs(corner.Z) > 2.2f, $"corner {corner} hugs the platform");
+            Assert.Equal(0f, corner.Y, 3);
+        }
+
+        Assert.Equal(NavMeshPathStatus.Partial, navMesh.CalculatePath(new Vector3(0, 0, -5), new Vector3(0, 1, 0), corners));
+        Assert.True(navMesh.SamplePosition(new Vector3(0.5f, 1, 0.5f), out var onTop, 0.1f));
+        Assert.Equal(1f, onTop.Y, 3);
+    }
+
     internal static SceneObject Floor(HeadlessHost host, float size)
     {
         var floor = host.World.CreateObject("floor");
