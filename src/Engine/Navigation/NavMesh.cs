@@ -15,6 +15,7 @@ public sealed class NavMesh : IDisposable
     private readonly World _world;
     private readonly List<NavMeshWalkable> _walkables = [];
     private readonly List<NavMeshAgent> _agents = [];
+    private readonly List<NavMeshAgent> _moving = [];
     private readonly List<int> _cells = [];
     private readonly List<Vector3> _points = [];
     private readonly IDisposable _system;
@@ -240,6 +241,19 @@ public sealed class NavMesh : IDisposable
         return near >= 0 ? grid.HeightOf(near) : null;
     }
 
+    /// <summary>The point an agent would stop at for <paramref name="target"/> when it lies on the area.</summary>
+    internal bool TryProjectEnd(Vector3 target, out Vector3 end)
+    {
+        end = target;
+        if (_grid is not { } grid || _walkablesChanged || !grid.TryCell(target, out var cell) || !grid.IsWalkable(cell))
+        {
+            return false;
+        }
+
+        end = new Vector3(target.X, grid.HeightOf(cell), target.Z);
+        return true;
+    }
+
     /// <summary>Whether an agent may stand at <paramref name="position"/>.</summary>
     public bool IsWalkable(Vector3 position) => _grid is { } grid && grid.TryCell(position, out var cell) && grid.IsWalkable(cell);
 
@@ -381,10 +395,14 @@ public sealed class NavMesh : IDisposable
         }
 
         var dt = _world.Time.DeltaTime;
-        foreach (var agent in _agents.ToArray())
+        _moving.Clear();
+        _moving.AddRange(_agents);
+        foreach (var agent in _moving)
         {
             agent.Move(dt);
         }
+
+        _moving.Clear();
 
         // Keep agents from standing inside each other.
         for (var i = 0; i < _agents.Count; i++)

@@ -51,6 +51,7 @@ public sealed class NavMeshAgent : Component
     private int _corner;
     private float _speed;
     private Vector3 _destination;
+    private Vector3 _pathTarget;
     private bool _hasDestination;
 
     /// <summary>Holds the agent still, keeping its path; clear it to walk on.</summary>
@@ -116,7 +117,7 @@ public sealed class NavMeshAgent : Component
             return false;
         }
 
-        return ComputePath();
+        return TryMoveEnd(target) || ComputePath();
     }
 
     /// <summary>Drops the path; the agent stands.</summary>
@@ -272,6 +273,25 @@ public sealed class NavMeshAgent : Component
     private static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + (MathF.Sign(target - current) * maxDelta);
 
+    // A chased target moves a little every step: while it stays near the target the path was planned for and the
+    // last leg stays clear, only the end moves.
+    private bool TryMoveEnd(Vector3 target)
+    {
+        if (!HasPath || PathStatus != NavMeshPathStatus.Complete || Horizontal(target - _pathTarget) > NavMesh.Settings.CellSize)
+        {
+            return false;
+        }
+
+        var from = _corner >= _corners.Count - 1 ? Transform.Position : _corners[^2];
+        if (!NavMesh.TryProjectEnd(target, out var end) || !NavMesh.IsStraightWalkable(from, end))
+        {
+            return false;
+        }
+
+        _corners[^1] = end;
+        return true;
+    }
+
     private bool ComputePath()
     {
         // A new path keeps the agent's momentum: chasers set their destination every physics step.
@@ -279,6 +299,7 @@ public sealed class NavMeshAgent : Component
         _corner = 0;
         var status = NavMesh.CalculatePath(Transform.Position, _destination, _corners);
         PathStatus = status;
+        _pathTarget = _destination;
         if (status == NavMeshPathStatus.Invalid)
         {
             ResetPath();

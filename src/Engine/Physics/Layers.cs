@@ -35,6 +35,15 @@ public static class Layers
             }
         }
 
+        // Data files may spell built-in names without their spaces ("IgnoreRaycast").
+        for (var i = 0; i < Count; i++)
+        {
+            if (Names[i].Length > 0 && string.Equals(Names[i].Replace(" ", string.Empty, StringComparison.Ordinal), name, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
         return -1;
     }
 

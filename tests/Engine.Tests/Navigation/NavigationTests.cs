@@ -308,6 +308,37 @@ public sealed class NavigationTests
         Assert.Equal(1f, onTop.Y, 3);
     }
 
+    [Fact]
+    public void A_chaser_follows_a_target_that_slips_behind_a_wall_without_crossing_it()
+    {
+        using var host = new HeadlessHost();
+        Floor(host, 30);
+        var wall = Block(host, "wall", new Vector3(0, 1, 0), new Vector3(10, 2, 0.5f));
+        var target = host.World.CreateObject("hero");
+        target.Transform.Position = new Vector3(-8, 0, -3);
+        var zombie = Agent(host, "zombie", new Vector3(-8, 0, -8));
+        zombie.Speed = 2.5f;
+        var time = 0f;
+        host.World.AddSystem(DeadRoute.Engine.Time.LoopStage.AfterPhysicsStep, () =>
+        {
+            // The hero walks along the wall and round its end to the far side, then stops.
+            time += 0.02f;
+            var p = time < 6 ? new Vector3(-8 + (time * 2.5f), 0, -3) : time < 9 ? new Vector3(7, 0, -3 + ((time - 6) * 2.5f)) : new Vector3(7, 0, 4.5f);
+            target.Transform.Position = p;
+            zombie.SetDestination(p);
+        });
+
+        var closest = float.PositiveInfinity;
+        for (var i = 0; i < 60 * 16; i++)
+        {
+            host.Frame();
+            closest = MathF.Min(closest, DistanceOutside(zombie.Transform.Position, wall.Transform.Position, new Vector3(5, 1, 0.25f)));
+        }
+
+        Assert.True(Vector3.Distance(zombie.Transform.Position, new Vector3(7, 0, 4.5f)) < 0.05f, $"at {zombie.Transform.Position}");
+        Assert.True(closest > 0.2f, $"came within {closest} m of the wall");
+    }
+
     internal static SceneObject Floor(HeadlessHost host, float size)
     {
         var floor = host.World.CreateObject("floor");

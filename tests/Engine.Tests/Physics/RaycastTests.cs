@@ -168,6 +168,7 @@ public sealed class RaycastTests
     {
         Assert.Equal(0, Layers.NameToLayer("Default"));
         Assert.Equal(2, Layers.NameToLayer("Ignore Raycast"));
+        Assert.Equal(2, Layers.NameToLayer("IgnoreRaycast"));
         Assert.Equal(5, Layers.NameToLayer("UI"));
         Assert.Equal("UI", Layers.LayerToName(5));
         Assert.Equal(-1, Layers.NameToLayer("No Such Layer"));
