@@ -1183,7 +1183,7 @@ public sealed class PhysicsWorld : IDisposable
 
                 var other = otherShape.Collider;
                 var otherBody = other.Body;
-                if (otherBody is null || otherBody == body || (body.Owner is null && otherBody.Owner is null))
+                if (otherBody is null || otherBody == body || (!Moves(body) && !Moves(otherBody)))
                 {
                     continue;
                 }
@@ -1231,6 +1231,10 @@ public sealed class PhysicsWorld : IDisposable
         _pairOrder.Clear();
         _pairOrder.AddRange(_nextPairOrder);
     }
+
+    // Trigger contacts need something that moves: a rigid body, or a collider code or animation has moved (an
+    // agent-driven hero without a rigid body still walks into trigger zones). Level geometry never triggers.
+    private static bool Moves(PhysicsBody body) => body.Owner is not null || body.J.MotionType != MotionType.Static;
 
     private void DeliverEvents()
     {

@@ -96,6 +96,29 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_collider_without_a_rigid_body_moved_by_code_walks_into_a_trigger()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        Ground(host);
+        var zone = TriggerBox(host, "qte box", Vector3.Zero);
+        var log = zone.AddComponent<TriggerLog>();
+        var hero = host.World.CreateObject("hero");
+        hero.Transform.Position = new Vector3(-3, 0, 0);
+        hero.AddComponent<CapsuleCollider>();
+        hero.Tag = "Player";
+        host.Frames(2);
+
+        for (var i = 0; i < 10; i++)
+        {
+            hero.Transform.Position += new Vector3(0.3f, 0, 0);
+            host.Frame();
+        }
+
+        Assert.Equal("enter hero", log.Entries[0]);
+        Assert.DoesNotContain(log.Entries, e => e.Contains("ground", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_rigid_body_object_hears_contacts_of_its_child_colliders_and_a_trigger_body_falls_through()
     {
         using var host = new HeadlessHost();
