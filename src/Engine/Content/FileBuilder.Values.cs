@@ -885,9 +885,10 @@ internal sealed partial class FileBuilder
 
         object instance;
         var created = true;
-        if (existing is not null && existing.GetType() == concrete && !concrete.IsValueType)
+        if (existing is not null && existing.GetType() == concrete)
         {
-            // Overriding part of an existing value (a template's material colour) keeps the rest.
+            // Setting part of an existing value (a template's material colour, one tint of a colour block) keeps
+            // the rest; a struct arrives here already boxed as a copy, so changing it in place is safe.
             instance = existing;
             created = false;
         }

@@ -172,6 +172,9 @@ public sealed class Everything : Component
     public Range _range;
 
     [Authored]
+    public Range _presetRange = new() { Min = -5, Max = 5 };
+
+    [Authored]
     public TestConfig? _config;
 
     [Authored]
