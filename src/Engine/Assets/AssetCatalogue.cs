@@ -143,7 +143,7 @@ public sealed class AssetCatalogue : IDisposable
             {
                 object asset = entry.Kind switch
                 {
-                    AssetKind.Config => Loader.LoadConfig(entry.Path, typeof(DataAsset)),
+                    AssetKind.Config or AssetKind.Animation => Loader.LoadConfig(entry.Path, typeof(DataAsset)),
                     _ => Loader.LoadTemplate(entry.Path),
                 };
                 _loading.Remove(entry.Path);

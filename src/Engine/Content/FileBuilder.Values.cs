@@ -589,7 +589,7 @@ internal sealed partial class FileBuilder
                 : $"'{key}' is not listed in {CatalogueManifest.FileName}; an asset reference needs its GUID");
         }
 
-        if (reference.ExpectedKind is { } kind && entry.Kind != kind)
+        if (reference.ExpectedKind is { } kind && !entry.IsKind(kind))
         {
             return Fail(p, $"'{key}' is a {entry.Kind.ToString().ToLowerInvariant()}, expected a {kind.ToString().ToLowerInvariant()}");
         }
