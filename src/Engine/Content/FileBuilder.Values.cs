@@ -77,7 +77,12 @@ internal sealed partial class FileBuilder
             seen?.Add(property.Name);
             var existing = field.GetValue(target);
             var value = ReadValue(property.Value, field.FieldType, p, existing);
-            if (!ReferenceEquals(value, Invalid))
+            if (value is PendingReference && type.IsValueType)
+            {
+                // The struct is copied into its owner before references resolve, so the reference would be lost.
+                Error(p, $"{type.Name} is a struct: it cannot hold references to scene objects (make it a class)");
+            }
+            else if (!ReferenceEquals(value, Invalid))
             {
                 Assign(value, v => field.SetValue(target, v));
             }

@@ -57,6 +57,9 @@ public sealed class PatrolData
 public struct Range
 {
     [Authored]
+    public Transform? Anchor;
+
+    [Authored]
     public float Min;
 
     [Authored]
