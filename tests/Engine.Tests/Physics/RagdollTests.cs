@@ -156,6 +156,30 @@ public sealed class RagdollTests
         Assert.NotNull(dead.Rigidbody);
     }
 
+    [Fact]
+    public void Copies_of_a_figure_are_independent_ragdolls()
+    {
+        using var host = new HeadlessHost();
+        Ground(host);
+        var original = SandboxFigure.Build(host.World, "zombie", new Vector3(0, 0, 0));
+        original.AddComponent<Ragdoll>();
+        host.Frame();
+        var copy = host.World.Instantiate(original);
+        copy.Transform.Position = new Vector3(3, 0, 0);
+        host.Frame();
+
+        var copyRagdoll = copy.GetComponent<Ragdoll>()!;
+        Assert.Equal(17, copyRagdoll.Bones.Count);
+        Assert.All(copy.GetComponentsInChildren<RagdollJoint>(), j => Assert.True(j.ConnectedBody!.Transform.IsChildOf(copy.Transform)));
+
+        copyRagdoll.Kill();
+        host.Seconds(4);
+
+        Assert.True(Find(copy, "head").Position.Y < 0.6f);
+        Assert.Equal(original.Transform.Position.Y + 1.0f, Find(original, "hips").Position.Y, 3);
+        Assert.Equal(RagdollState.Alive, original.GetComponent<Ragdoll>()!.State);
+    }
+
     private static Transform Find(SceneObject figure, string name) => figure.Transform.FindDeep(name)!;
 
     /// <summary>Stands in for an animator: writes every bone's rest rotation each frame.</summary>
