@@ -180,6 +180,30 @@ public sealed class RagdollTests
         Assert.Equal(RagdollState.Alive, original.GetComponent<Ragdoll>()!.State);
     }
 
+    [Fact]
+    public void Destroying_a_falling_ragdoll_or_one_bone_leaves_the_simulation_healthy()
+    {
+        using var log = DeadRoute.Engine.Diagnostics.Log.Capture();
+        using var host = new HeadlessHost();
+        Ground(host);
+        var a = SandboxFigure.Build(host.World, "a", Vector3.Zero);
+        var b = SandboxFigure.Build(host.World, "b", new Vector3(3, 0, 0));
+        var ragdollA = a.AddComponent<Ragdoll>();
+        var ragdollB = b.AddComponent<Ragdoll>();
+        host.Frame();
+        ragdollA.Kill();
+        ragdollB.Kill();
+        host.Seconds(0.3);
+
+        host.World.Destroy(a);
+        host.World.Destroy(Find(b, "lowerArm.L").SceneObject);
+        host.Seconds(3);
+
+        Assert.Empty(log.Errors);
+        Assert.True(Find(b, "head").Position.Y < 0.6f);
+        Assert.True(IsFinite(Find(b, "hips").Position));
+    }
+
     private static Transform Find(SceneObject figure, string name) => figure.Transform.FindDeep(name)!;
 
     /// <summary>Stands in for an animator: writes every bone's rest rotation each frame.</summary>
