@@ -30,7 +30,8 @@ public sealed class CameraBrain : Component
     /// <summary>The virtual camera shown (blended to), or null when none is live.</summary>
     public VirtualCamera? ActiveVirtualCamera => _active;
 
-    public bool IsBlending => _blendDuration > 0f && _blendElapsed < _blendDuration;
+    // A hair of tolerance, so frame times that add up to the blend length end it on that frame.
+    public bool IsBlending => _blendDuration > 0f && _blendElapsed < _blendDuration - 1e-4f;
 
     /// <summary>Length of the running blend in seconds (0 when not blending).</summary>
     public float BlendDuration => IsBlending ? _blendDuration : 0f;
