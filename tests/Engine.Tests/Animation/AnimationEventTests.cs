@@ -112,7 +112,7 @@ public sealed class AnimationEventTests
         Assert.InRange(AngleX(arm.LocalRotation), 40f, 50f);
     }
 
-    private sealed class Thrower : Scenes.Component
+    private sealed class Thrower : Engine.Scenes.Component
     {
         public void Boom() => throw new InvalidOperationException("bad receiver");
     }
