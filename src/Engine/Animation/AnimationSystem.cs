@@ -57,7 +57,16 @@ public sealed class AnimationSystem : IDisposable
         {
             if (animator.IsActiveAndEnabled)
             {
-                Guard(animator, a => a.Advance(dt));
+                try
+                {
+                    animator.Advance(dt);
+                }
+#pragma warning disable CA1031 // one broken animator must not freeze every other
+                catch (Exception e)
+#pragma warning restore CA1031
+                {
+                    Diagnostics.Log.Exception(e, $"Animating {animator}");
+                }
             }
         }
 
@@ -67,25 +76,19 @@ public sealed class AnimationSystem : IDisposable
         {
             if (player.IsActiveAndEnabled)
             {
-                Guard(player, p => p.Advance(dt));
+                try
+                {
+                    player.Advance(dt);
+                }
+#pragma warning disable CA1031 // one broken player must not freeze every other
+                catch (Exception e)
+#pragma warning restore CA1031
+                {
+                    Diagnostics.Log.Exception(e, $"Playing clips on {player}");
+                }
             }
         }
 
         _playerBatch.Clear();
-    }
-
-    private static void Guard<T>(T item, Action<T> run)
-        where T : Scenes.Component
-    {
-        try
-        {
-            run(item);
-        }
-#pragma warning disable CA1031 // one broken animator must not freeze every other
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            Diagnostics.Log.Exception(e, $"Animating {item}");
-        }
     }
 }
