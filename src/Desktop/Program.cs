@@ -1,5 +1,6 @@
 using DeadRoute.Engine;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace DeadRoute.Desktop;
 
