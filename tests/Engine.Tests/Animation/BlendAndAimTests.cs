@@ -119,5 +119,39 @@ public sealed class BlendAndAimTests
         Assert.True(root.Transform.FindDeep("hand.R")!.Position.Y < shoulder.Y - 0.4f, "without aim the arm hangs");
     }
 
+    [Fact]
+    public void A_bone_named_by_path_and_held_by_the_rig_is_one_target()
+    {
+        using var host = new HeadlessHost();
+        var template = FigureBuilder.Build(host.World, FigureKind.Zombie);
+        var animator = template.AddComponent<Animator>();
+        animator.Controller = new AnimatorController
+        {
+            Clips = [Hold("lean", 30f, bone: "hips/spine/chest")],
+            States = [new AnimatorState { Name = "Lean", Clip = "lean" }],
+        };
+        template.AddComponent<AimRig>().Weight = 0f;
+        var root = host.World.Spawn(template);
+
+        host.Frame();
+
+        Assert.Equal(30f, AngleX(root.Transform.FindDeep(FigureBones.Chest)!.LocalRotation), 2);
+    }
+
+    [Fact]
+    public void A_clip_for_a_missing_bone_warns_once_and_plays_the_rest()
+    {
+        using var host = new HeadlessHost();
+        using var log = Engine.Diagnostics.Log.Capture();
+        var clip = Hold("wave", 45f);
+        clip.Curves.Add(Hold("tail", 10f, bone: "tail").Curves[0]);
+        var (_, arm, _) = Rig(host, new AnimatorController { Clips = [clip], States = [new AnimatorState { Name = "Wave", Clip = "wave" }] });
+
+        host.Frames(5);
+
+        Assert.Single(log.Warnings, w => w.Message.Contains("'tail'", StringComparison.Ordinal));
+        Assert.Equal(45f, AngleX(arm.LocalRotation), 2);
+    }
+
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }
