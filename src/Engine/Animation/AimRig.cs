@@ -12,18 +12,13 @@ namespace DeadRoute.Engine.Animation;
 /// </summary>
 public sealed class AimRig : Component
 {
-    private float _weight;
     private readonly List<(Transform Bone, float Share)> _torso = [];
     private Arm? _left;
     private Arm? _right;
 
-    /// <summary>0 (animation only) to 1 (full aim).</summary>
+    /// <summary>0 (animation only) to 1 (full aim); values outside are treated as the nearer end.</summary>
     [Authored]
-    public float Weight
-    {
-        get => _weight;
-        set => _weight = MathUtil.Clamp01(value);
-    }
+    public float Weight;
 
     [Authored]
     public Transform? AimPivot;
@@ -85,7 +80,8 @@ public sealed class AimRig : Component
     /// <summary>Layers the aim over the pose just written to the bones.</summary>
     internal void Apply(Transform root)
     {
-        if (_weight <= 0f)
+        var weight = MathUtil.Clamp01(Weight);
+        if (weight <= 0f)
         {
             return;
         }
@@ -99,7 +95,7 @@ public sealed class AimRig : Component
         var full = FromTo(root.Forward, direction);
         foreach (var (bone, share) in _torso)
         {
-            var part = Quaternion.Slerp(Quaternion.Identity, full, share * _weight);
+            var part = Quaternion.Slerp(Quaternion.Identity, full, share * weight);
             bone.Rotation = part * bone.Rotation;
         }
 
@@ -111,8 +107,8 @@ public sealed class AimRig : Component
         var shoulders = (_left.Upper.Position + _right.Upper.Position) * 0.5f;
         var reach = (_left.Length + _right.Length) * 0.5f * Reach;
         var grip = shoulders + (direction * reach);
-        _right.PointAt(grip, _weight);
-        _left.PointAt(grip, _weight);
+        _right.PointAt(grip, weight);
+        _left.PointAt(grip, weight);
     }
 
     /// <summary>The shortest rotation taking direction <paramref name="from"/> onto <paramref name="to"/>.</summary>

@@ -1,14 +1,18 @@
-using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Scenes;
 
 namespace DeadRoute.Engine.Animation;
 
 /// <summary>
 /// Keyframed local positions, rotations, scales and colours of named objects under an animated root,
-/// with animation events at normalised times. Shared by every animator and player that uses it.
+/// with animation events at normalised times. Shared by every animator and player that uses it (a copied
+/// template points at the same clip).
 /// </summary>
-public sealed class AnimationClip : DataAsset
+public sealed class AnimationClip : ISharedByReference
 {
+    /// <summary>What states and players call the clip.</summary>
+    [Authored(Required = true)]
+    public string Name = string.Empty;
+
     /// <summary>Length in seconds.</summary>
     [Authored]
     public float Length = 1f;

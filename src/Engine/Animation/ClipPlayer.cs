@@ -11,8 +11,13 @@ namespace DeadRoute.Engine.Animation;
 /// </summary>
 public sealed class ClipPlayer : Component
 {
+    /// <summary>Clips of this player alone.</summary>
     [Authored]
     public List<AnimationClip> Clips = [];
+
+    /// <summary>Shared clips, looked up after <see cref="Clips"/>.</summary>
+    [Authored]
+    public ClipLibrary? Library;
 
     /// <summary>Clip started each time the component is enabled (the object shown), or none.</summary>
     [Authored]
@@ -44,16 +49,16 @@ public sealed class ClipPlayer : Component
     /// <summary>Plays the first clip from its start.</summary>
     public void Play()
     {
-        if (Clips.Count > 0)
+        if (AllClips().FirstOrDefault() is { } first)
         {
-            Play(Clips[0].Name);
+            Play(first.Name);
         }
     }
 
     /// <summary>Plays the named clip from its start, replacing whatever was playing.</summary>
     public bool Play(string clipName)
     {
-        var clip = Clips.Find(c => c.Name == clipName);
+        var clip = FindClip(clipName);
         if (clip is null)
         {
             if (_warned.Add(clipName))
@@ -79,7 +84,7 @@ public sealed class ClipPlayer : Component
     /// <summary>Puts the objects in the pose of a clip at a normalised time without playing it.</summary>
     public void Sample(string clipName, float normalizedTime)
     {
-        if (Clips.Find(c => c.Name == clipName) is not { } clip)
+        if (FindClip(clipName) is not { } clip)
         {
             return;
         }
@@ -147,7 +152,7 @@ public sealed class ClipPlayer : Component
         }
 
         _binding = new PoseBinding(Transform);
-        foreach (var clip in Clips)
+        foreach (var clip in AllClips())
         {
             _binding.AddClip(clip);
         }
@@ -155,11 +160,16 @@ public sealed class ClipPlayer : Component
         _pose = _binding.NewPose();
     }
 
+    private AnimationClip? FindClip(string name) => Clips.Find(c => c.Name == name) ?? Library?.Find(name);
+
+    private IEnumerable<AnimationClip> AllClips() => Library is null ? Clips : Clips.Concat(Library.Clips);
+
     private void ApplyAt(float time)
     {
         var binding = _binding!;
 
         // Only what this clip keys is written: other clips' targets keep their current values.
+        binding.AddClip(_clip!);
         binding.EnsureSize(ref _pose);
         binding.ResetToRest(_pose);
         binding.Sample(_clip!, time, _pose);

@@ -75,9 +75,8 @@ internal sealed class PoseBinding
     {
         if (!_clipMaps.TryGetValue(clip, out var map))
         {
-            AddClip(clip);
-            map = _clipMaps[clip];
-            EnsureSize(ref pose);
+            // Unbound clips are bound by the caller (AddClip, then a pose of the new size).
+            return;
         }
 
         for (var i = 0; i < map.Length; i++)

@@ -22,9 +22,23 @@ public sealed class AuthoredControllerTests
         }
         else
         {
-            var clip = AnimationJson.LoadClip(path);
-            Assert.NotEmpty(clip.Curves);
+            var library = AnimationJson.LoadClipLibrary(path);
+            Assert.NotEmpty(library.Clips);
+            Assert.All(library.Clips, c => Assert.NotEmpty(c.Curves));
         }
+    }
+
+    [Theory]
+    [InlineData("""{ "$type": "ClipLibrary", "States": [] }""", "$.$type")]
+    [InlineData("""{ "States": [ { "Name": "A", "Clip": "a", "Speeed": 2 } ], "Clips": [] }""", "Speeed")]
+    [InlineData("""{ "Clips": [ { "Name": "a", "Curves": [ { "Property": "Wobble" } ] } ] }""", "$.Clips[0].Curves[0].Property")]
+    [InlineData("""{ "Clips": [ { "Name": "a", "Curves": [ { "Values": [[1, 2, 3, 4, 5]] } ] } ] }""", "$.Clips[0].Curves[0].Values")]
+    [InlineData("""{ "States": [ { "Name": "A", "Clip": "missing" } ] }""", "clip 'missing'")]
+    public void Bad_controller_files_are_rejected_with_the_place_of_the_mistake(string json, string where)
+    {
+        var error = Assert.Throws<InvalidDataException>(() => AnimationJson.ReadController(json, "broken"));
+        Assert.Contains(where, error.Message, StringComparison.Ordinal);
+        Assert.StartsWith("broken: ", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

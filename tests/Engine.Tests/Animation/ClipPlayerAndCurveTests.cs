@@ -12,8 +12,7 @@ public sealed class ClipPlayerAndCurveTests
         var leaf = host.World.CreateTemplate("leaf");
         leaf.Transform.SetParent(door.Transform, worldPositionStays: false);
         var player = door.AddComponent<ClipPlayer>();
-        player.Clips.Add(AnimationJson.LoadClip(Path.Combine(ContentPaths.Animation, "door-open.clip.json")));
-        player.Clips.Add(AnimationJson.LoadClip(Path.Combine(ContentPaths.Animation, "door-close.clip.json")));
+        player.Library = AnimationJson.LoadClipLibrary(Path.Combine(ContentPaths.Animation, "door.clips.json"));
         host.World.Spawn(door);
         return (player, leaf.Transform);
     }
@@ -69,7 +68,7 @@ public sealed class ClipPlayerAndCurveTests
         var notice = host.World.CreateTemplate("notice");
         var panel = notice.AddComponent<FadingPanel>();
         var player = notice.AddComponent<ClipPlayer>();
-        player.Clips.Add(AnimationJson.LoadClip(Path.Combine(ContentPaths.Animation, "pickup-notice.clip.json")));
+        player.Library = AnimationJson.LoadClipLibrary(Path.Combine(ContentPaths.Animation, "pickup-notice.clips.json"));
         player.PlayOnEnable = "pickup-notice";
         host.World.Spawn(notice);
 

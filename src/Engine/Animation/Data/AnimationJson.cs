@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
 namespace DeadRoute.Engine.Animation;
@@ -30,25 +31,38 @@ public static class AnimationJson
         return controller;
     }
 
-    /// <summary>Reads a clip for a clip player; its name is the file's name without ".clip.json" unless the file names it.</summary>
-    public static AnimationClip LoadClip(string path)
+    /// <summary>Reads and checks the clips of a clip player; the library's name is the file's name without ".clips.json".</summary>
+    public static ClipLibrary LoadClipLibrary(string path)
     {
-        var clip = Read<AnimationClip>(File.ReadAllText(path), path);
-        if (string.IsNullOrEmpty(clip.Name))
-        {
-            clip.Name = BaseName(path, ".clip.json");
-        }
-
-        var wrapper = new AnimatorController { Clips = [clip], States = [new AnimatorState { Name = "clip", Clip = clip.Name }] };
+        var library = Read<ClipLibrary>(File.ReadAllText(path), path);
+        library.Name = BaseName(path, ".clips.json");
+        var wrapper = new AnimatorController { Clips = library.Clips, States = [.. library.Clips.Select(c => new AnimatorState { Name = c.Name, Clip = c.Name })] };
         Check(wrapper, path);
-        return clip;
+        return library;
     }
 
     private static T Read<T>(string json, string source)
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Options) ?? throw new InvalidDataException($"{source}: the file is empty.");
+            // Files name their asset type as the content catalogue expects; it must be the one asked for.
+            var node = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (node is not JsonObject root)
+            {
+                throw new InvalidDataException($"{source}: expected an object.");
+            }
+
+            if (root["$type"] is { } type)
+            {
+                if (type.GetValueKind() != JsonValueKind.String || type.GetValue<string>() != typeof(T).Name)
+                {
+                    throw new InvalidDataException($"{source}: $.$type: expected \"{typeof(T).Name}\", found {type.ToJsonString()}");
+                }
+
+                root.Remove("$type");
+            }
+
+            return root.Deserialize<T>(Options) ?? throw new InvalidDataException($"{source}: the file is empty.");
         }
         catch (JsonException e)
         {

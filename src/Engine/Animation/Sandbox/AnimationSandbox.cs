@@ -90,8 +90,7 @@ public static class AnimationSandbox
         var renderer = panel.AddComponent<MeshRenderer>();
         renderer.Material = new Material { Color = new Color(0.42f, 0.28f, 0.18f) };
         var player = frame.AddComponent<ClipPlayer>();
-        player.Clips.Add(AnimationJson.LoadClip(Path.Combine(animation, "door-open.clip.json")));
-        player.Clips.Add(AnimationJson.LoadClip(Path.Combine(animation, "door-close.clip.json")));
+        player.Library = AnimationJson.LoadClipLibrary(Path.Combine(animation, "door.clips.json"));
         frame.AddComponent<SandboxEventLog>();
         return world.Spawn(frame).GetComponent<ClipPlayer>()!;
     }
