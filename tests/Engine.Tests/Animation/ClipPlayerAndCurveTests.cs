@@ -82,6 +82,42 @@ public sealed class ClipPlayerAndCurveTests
     }
 
     [Fact]
+    public void A_clip_fades_a_mesh_colour_and_scales_it_at_the_player_speed()
+    {
+        using var host = new HeadlessHost();
+        var lamp = host.World.CreateTemplate("lamp");
+        var bulb = host.World.CreateTemplate("bulb");
+        bulb.Transform.SetParent(lamp.Transform, worldPositionStays: false);
+        var renderer = bulb.AddComponent<Engine.Rendering.MeshRenderer>();
+        renderer.Material.Color = Color.Black;
+        var player = lamp.AddComponent<ClipPlayer>();
+        player.Speed = 2f;
+        player.Clips.Add(new AnimationClip
+        {
+            Name = "glow",
+            Length = 1f,
+            Curves =
+            [
+                new ClipCurve { Path = "bulb", Property = ClipProperty.Color, Interpolation = ClipInterpolation.Linear, Times = [0f, 1f], Values = [new Vector4(0, 0, 0, 1), new Vector4(1, 0.5f, 0, 1)] },
+                new ClipCurve { Path = "bulb", Property = ClipProperty.Scale, Interpolation = ClipInterpolation.Linear, Times = [0f, 1f], Values = [new Vector4(1, 1, 1, 0), new Vector4(2, 2, 2, 0)] },
+            ],
+        });
+        host.World.Spawn(lamp);
+        player.Play("glow");
+
+        host.Seconds(0.25);
+
+        var live = player.Transform.Find("bulb")!;
+        var color = live.SceneObject.GetComponent<Engine.Rendering.MeshRenderer>()!.Material.Color;
+        Assert.Equal(0.5f, color.R, 2);
+        Assert.Equal(0.25f, color.G, 2);
+        Assert.Equal(1.5f, live.LocalScale.X, 2);
+        host.Seconds(0.3);
+        Assert.False(player.IsPlaying);
+        Assert.Equal(2f, live.LocalScale.X, 4);
+    }
+
+    [Fact]
     public void Curves_interpolate_with_their_tangents()
     {
         var ease = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
