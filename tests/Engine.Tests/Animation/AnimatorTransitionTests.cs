@@ -244,6 +244,40 @@ public sealed class AnimatorTransitionTests
     }
 
     [Fact]
+    public void Animator_speed_state_speed_and_a_speed_parameter_multiply()
+    {
+        using var host = new HeadlessHost();
+        var controller = new AnimatorController
+        {
+            Parameters = [Param("Walk Speed", AnimatorParameterType.Float, 1f)],
+            Clips = [RotX("walk", 1f, loop: true, 0f, 90f)],
+            States = [new AnimatorState { Name = "Walk", Clip = "walk", Speed = 0.5f, SpeedParameter = "Walk Speed" }],
+        };
+        var (_, _, animator) = Rig(host, controller);
+        animator.Speed = 2f;
+        animator.SetFloat("Walk Speed", 1.5f);
+
+        host.Seconds(0.5);
+
+        Assert.Equal(0.75f, animator.GetCurrentStateInfo().NormalizedTime, 3);
+    }
+
+    [Fact]
+    public void A_transition_can_start_its_destination_part_way_through()
+    {
+        using var host = new HeadlessHost();
+        var controller = KickController();
+        controller.States[0].Transitions[0].Offset = 0.5f;
+        var (_, arm, animator) = Rig(host, controller);
+
+        animator.SetTrigger("QTE Kick");
+        host.Frame();
+
+        Assert.Equal(0.5f, animator.GetCurrentStateInfo().NormalizedTime, 3);
+        Assert.Equal(45f, AngleX(arm.LocalRotation), 1);
+    }
+
+    [Fact]
     public void Authoring_mistakes_are_reported_by_validation()
     {
         var controller = KickController();
