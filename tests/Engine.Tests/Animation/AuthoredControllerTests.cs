@@ -125,6 +125,28 @@ public sealed class AuthoredControllerTests
     }
 
     [Fact]
+    public void Backing_away_from_an_enemy_shows_over_the_battle_stance_but_not_over_aiming()
+    {
+        using var host = new HeadlessHost();
+        var (_, animator, _) = Spawn(host, FigureKind.Hero, "hero.controller.json");
+        animator.SetBool("IsBattle", true);
+        host.Seconds(0.5);
+
+        animator.SetBool("GoBackwards", true);
+        host.Seconds(0.5);
+        Assert.Equal("Backwards", animator.CurrentStateName);
+
+        animator.SetBool("IsAiming", true);
+        host.Seconds(0.5);
+        Assert.Equal("Aim", animator.CurrentStateName);
+
+        animator.SetBool("IsAiming", false);
+        animator.SetBool("GoBackwards", false);
+        host.Seconds(0.5);
+        Assert.Equal("Battle", animator.CurrentStateName);
+    }
+
+    [Fact]
     public void Reloading_set_as_a_trigger_plays_the_reload_until_its_end_event_clears_it()
     {
         using var host = new HeadlessHost();
