@@ -9,6 +9,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "validate")
+        {
+            return Commands.ValidateCommand.Run(args[1..], Console.Out);
+        }
+
         var frames = -1;
         for (var i = 0; i < args.Length; i++)
         {
