@@ -13,7 +13,7 @@ public sealed class AnimationSandboxTests
     {
         using var host = new HeadlessHost();
         using var log = Log.Capture();
-        var director = AnimationSandbox.Build(host.World, ContentPaths.Root);
+        var director = AnimationSandbox.Build(host.World, AnimationContent.Root);
         var brain = Camera.GetMain(host.World)!.GetComponent<CameraBrain>()!;
         var switches = new List<string?>();
         brain.ActiveCameraChanged += (incoming, _) => switches.Add(incoming?.Name);

@@ -7,13 +7,13 @@ namespace DeadRoute.Engine.Tests.Animation;
 /// <summary>The controllers and clips in content/animation load, and drive figures the way the game relies on.</summary>
 public sealed class AuthoredControllerTests
 {
-    public static TheoryData<string> Files() => new(Directory.GetFiles(ContentPaths.Animation, "*.json").Select(Path.GetFileName)!);
+    public static TheoryData<string> Files() => new(Directory.GetFiles(AnimationContent.Animation, "*.json").Select(Path.GetFileName)!);
 
     [Theory]
     [MemberData(nameof(Files))]
     public void Every_animation_file_loads_and_validates(string file)
     {
-        var path = Path.Combine(ContentPaths.Animation, file);
+        var path = Path.Combine(AnimationContent.Animation, file);
         if (file.EndsWith(".controller.json", StringComparison.Ordinal))
         {
             var controller = AnimationJson.LoadController(path);
@@ -44,8 +44,8 @@ public sealed class AuthoredControllerTests
     [Fact]
     public void Together_the_hero_and_enemy_controllers_declare_every_character_parameter()
     {
-        var hero = AnimationJson.LoadController(Path.Combine(ContentPaths.Animation, "hero.controller.json"));
-        var zombie = AnimationJson.LoadController(Path.Combine(ContentPaths.Animation, "zombie.controller.json"));
+        var hero = AnimationJson.LoadController(Path.Combine(AnimationContent.Animation, "hero.controller.json"));
+        var zombie = AnimationJson.LoadController(Path.Combine(AnimationContent.Animation, "zombie.controller.json"));
         (string Name, AnimatorParameterType Type)[] heroNames =
         [
             ("IsMoving", AnimatorParameterType.Bool), ("IsStealth", AnimatorParameterType.Bool), ("IsCrawl", AnimatorParameterType.Bool),
@@ -80,7 +80,7 @@ public sealed class AuthoredControllerTests
     {
         var template = FigureBuilder.Build(host.World, kind);
         var animator = template.AddComponent<Animator>();
-        animator.Controller = AnimationJson.LoadController(Path.Combine(ContentPaths.Animation, controller));
+        animator.Controller = AnimationJson.LoadController(Path.Combine(AnimationContent.Animation, controller));
         template.AddComponent<AimRig>();
         var events = template.AddComponent<HeroEvents>();
         var root = host.World.Spawn(template);
@@ -275,7 +275,7 @@ public sealed class AuthoredControllerTests
         var leaf = host.World.CreateTemplate("leaf");
         leaf.Transform.SetParent(door.Transform, worldPositionStays: false);
         var animator = door.AddComponent<Animator>();
-        animator.Controller = AnimationJson.LoadController(Path.Combine(ContentPaths.Animation, "door.controller.json"));
+        animator.Controller = AnimationJson.LoadController(Path.Combine(AnimationContent.Animation, "door.controller.json"));
         var events = door.AddComponent<HeroEvents>();
         host.World.Spawn(door);
 

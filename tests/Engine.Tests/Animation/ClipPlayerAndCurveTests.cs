@@ -12,7 +12,7 @@ public sealed class ClipPlayerAndCurveTests
         var leaf = host.World.CreateTemplate("leaf");
         leaf.Transform.SetParent(door.Transform, worldPositionStays: false);
         var player = door.AddComponent<ClipPlayer>();
-        player.Library = AnimationJson.LoadClipLibrary(Path.Combine(ContentPaths.Animation, "door.clips.json"));
+        player.Library = AnimationJson.LoadClipLibrary(Path.Combine(AnimationContent.Animation, "door.clips.json"));
         host.World.Spawn(door);
         return (player, leaf.Transform);
     }
@@ -68,7 +68,7 @@ public sealed class ClipPlayerAndCurveTests
         var notice = host.World.CreateTemplate("notice");
         var panel = notice.AddComponent<FadingPanel>();
         var player = notice.AddComponent<ClipPlayer>();
-        player.Library = AnimationJson.LoadClipLibrary(Path.Combine(ContentPaths.Animation, "pickup-notice.clips.json"));
+        player.Library = AnimationJson.LoadClipLibrary(Path.Combine(AnimationContent.Animation, "pickup-notice.clips.json"));
         player.PlayOnEnable = "pickup-notice";
         host.World.Spawn(notice);
 

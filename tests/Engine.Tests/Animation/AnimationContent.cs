@@ -1,7 +1,7 @@
 namespace DeadRoute.Engine.Tests.Animation;
 
 /// <summary>Finds the repository's content folder from the test binaries.</summary>
-internal static class ContentPaths
+internal static class AnimationContent
 {
     public static string Root { get; } = Find();
 
