@@ -19,6 +19,7 @@ public static class AnimationSandbox
         var animation = Path.Combine(contentRoot, "animation");
 
         var ground = world.CreateObject("ground");
+        ground.Transform.LocalScale = new Vector3(6f, 1f, 6f);
         var plane = ground.AddComponent<MeshRenderer>();
         plane.Mesh = PrimitiveMesh.Plane;
         plane.Material = new Material { Color = new Color(0.28f, 0.3f, 0.26f) };
@@ -60,7 +61,7 @@ public static class AnimationSandbox
         follow.ThirdPersonFollow = new ThirdPersonFollow { ShoulderOffset = new Vector3(0.6f, 0f, 0f), VerticalArmLength = 0.3f, CameraDistance = 3.2f };
 
         var wideObject = world.CreateObject("wide camera");
-        wideObject.Transform.Position = new Vector3(7f, 4f, -3f);
+        wideObject.Transform.Position = new Vector3(6f, 2.5f, 6f);
         var wide = wideObject.AddComponent<VirtualCamera>();
         wide.Priority = 1;
         wide.FieldOfView = 45f;
@@ -72,6 +73,7 @@ public static class AnimationSandbox
         director.Figure = hero.GetComponent<Animator>();
         director.Door = door;
         director.WideCamera = wide;
+        director.LookPoint = follow.Follow;
         return director;
     }
 

@@ -23,6 +23,10 @@ public sealed class SandboxDirector : Component
     [Authored]
     public VirtualCamera? WideCamera;
 
+    /// <summary>The point the shoulder camera follows; lowered for sneaking and crawling as the game's head point is.</summary>
+    [Authored]
+    public Transform? LookPoint;
+
     private string _step = string.Empty;
     private Vector3 _start;
     private bool _started;
@@ -69,6 +73,16 @@ public sealed class SandboxDirector : Component
             _ => 0f,
         };
         Figure.Transform.Position += Figure.Transform.Forward * (speed * World.Time.DeltaTime);
+        if (LookPoint is not null)
+        {
+            var head = step switch
+            {
+                "crouch" => new Vector3(0.25f, 1f, 0.3f),
+                "crawl" => new Vector3(0f, 0.33f, 0.6f),
+                _ => new Vector3(0f, 1.5f, 0f),
+            };
+            LookPoint.LocalPosition = MathUtil.MoveTowards(LookPoint.LocalPosition, head, 0.5f * World.Time.DeltaTime);
+        }
         if (WideCamera is not null)
         {
             WideCamera.Priority = t is > 5f and < 9f ? 20 : 1;
