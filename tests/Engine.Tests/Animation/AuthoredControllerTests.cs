@@ -106,6 +106,63 @@ public sealed class AuthoredControllerTests
     }
 
     [Fact]
+    public void The_hero_follows_a_route_of_character_states()
+    {
+        using var host = new HeadlessHost();
+        var (_, animator, events) = Spawn(host, FigureKind.Hero, "hero.controller.json");
+        void Idle()
+        {
+            foreach (var name in new[] { "IsStealth", "IsMoving", "IsCrawl", "IsQTE", "IsRotating", "IsCrafting", "IsBattle", "IsAiming", "GoBackwards", "Shooting", "Reloading" })
+            {
+                animator.SetBool(name, false);
+            }
+        }
+
+        void Expect(string state, double seconds = 1)
+        {
+            host.Seconds(seconds);
+            Assert.Equal(state, animator.CurrentStateName);
+            Assert.False(animator.IsInTransition);
+        }
+
+        animator.SetBool("IsMoving", true);
+        Expect("Locomotion");
+        animator.SetFloat("Motion Type", 1f);
+        Expect("Locomotion");
+        Assert.Equal([0f, 1f], animator.GetBlendWeights("Locomotion"));
+        animator.SetFloat("Motion Type", 0f);
+        animator.SetBool("IsMoving", false);
+        animator.SetBool("IsCrawl", true);
+        Expect("Crawl", 1.5);
+        Idle();
+        Expect("Idle", 1.5);
+        animator.SetBool("IsStealth", true);
+        Expect("StealthIdle");
+        animator.SetBool("IsMoving", true);
+        Expect("StealthMove");
+        animator.SetBool("IsMoving", false);
+        animator.SetBool("IsStealth", false);
+        animator.SetBool("IsBattle", true);
+        animator.SetFloat("Battle Type", 1f);
+        Expect("Battle");
+        animator.SetBool("IsAiming", true);
+        Expect("Aim");
+        animator.SetBool("Shooting", true);
+        Expect("Aim");
+        animator.SetInteger("Weapon Type", 1);
+        Expect("AimMolotov");
+        animator.SetBool("Shooting", true);
+        animator.SetBool("IsAiming", false);
+        Expect("Battle", 1.6);
+        Idle();
+        Expect("Idle");
+
+        Assert.Equal(2, events.Count("Shooting"));
+        Assert.Equal(1, events.Count("StartCrowl"));
+        Assert.Equal(1, events.Count("MoveHeadPoint"));
+    }
+
+    [Fact]
     public void Aiming_then_firing_calls_the_shot_event_once_per_shot()
     {
         using var host = new HeadlessHost();
