@@ -126,6 +126,25 @@ public sealed class CameraBrainTests
     }
 
     [Fact]
+    public void A_blend_from_a_camera_still_live_follows_that_camera()
+    {
+        using var host = new HeadlessHost();
+        var brain = MainCamera(host, blend: 1f);
+        var a = Fixed(host, "a", Vector3.Zero, priority: 5);
+        var b = Fixed(host, "b", new Vector3(10, 0, 0), priority: 1);
+        host.Frame();
+
+        b.Priority = 9;
+        host.Frame();
+        a.Transform.Position = new Vector3(0, 20, 0);
+        host.Seconds(0.5);
+
+        // Halfway between where a is now and b.
+        Assert.Equal(5f, brain.Transform.Position.X, 2);
+        Assert.Equal(10f, brain.Transform.Position.Y, 2);
+    }
+
+    [Fact]
     public void A_blend_cut_short_continues_from_where_the_view_was()
     {
         using var host = new HeadlessHost();
