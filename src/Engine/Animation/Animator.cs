@@ -121,7 +121,7 @@ public sealed class Animator : Component
         Begin(target, duration, normalizedTime);
     }
 
-    /// <summary>Finds the bones again (after the hierarchy under the animator changed) and restarts the controller.</summary>
+    /// <summary>Finds the bones again (after the hierarchy under the animator changed) and restarts the controller from its entry state and default parameters, taking the present pose as the rest pose.</summary>
     public void Rebind()
     {
         _bound = null;
