@@ -103,6 +103,7 @@ public sealed class ContentLoaderTests
         Assert.Equal(expected.SceneObject.Name, actual.SceneObject.Name);
         Assert.True(Vector3.Distance(expected.LocalPosition, actual.LocalPosition) < 1e-3f, $"{expected.SceneObject.Name} sits at {actual.LocalPosition}, the builder puts it at {expected.LocalPosition}");
         Assert.True(Vector3.Distance(expected.LocalScale, actual.LocalScale) < 1e-3f, $"{expected.SceneObject.Name} scale");
+        Assert.True(MathF.Abs(Quaternion.Dot(expected.LocalRotation, actual.LocalRotation)) > 0.9999f, $"{expected.SceneObject.Name} rotation");
         if (expected.SceneObject.GetComponent<FigureBone>() is { } bone)
         {
             var other = actual.SceneObject.GetComponent<FigureBone>();

@@ -54,7 +54,7 @@ public sealed class FigureStyle
             Kind = kind,
             Props =
             [
-                new FigureProp { Name = "pistol", Bone = FigureBones.HandR, Position = new(0f, -0.08f, 0.07f), Scale = new(0.04f, 0.1f, 0.17f), Color = new(0.12f, 0.12f, 0.13f) },
+                new FigureProp { Name = "pistol", Bone = FigureBones.HandR, Position = new(0f, -0.12f, 0.02f), Rotation = new(90f, 0f, 0f), Scale = new(0.04f, 0.1f, 0.17f), Color = new(0.12f, 0.12f, 0.13f) },
                 new FigureProp { Name = "backpack", Bone = FigureBones.Chest, Position = new(0f, 0.1f, -0.17f), Scale = new(0.3f, 0.34f, 0.12f), Color = new(0.36f, 0.27f, 0.16f) },
             ],
         },
