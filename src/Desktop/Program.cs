@@ -1,40 +1,37 @@
-using DeadRoute.Engine;
-using Raylib_cs;
+using DeadRoute.Engine.Diagnostics;
 
 namespace DeadRoute.Desktop;
 
-/// <summary>Opens the game window and runs the player loop until it is closed.</summary>
+/// <summary>The program: parses the command line, then runs the window or the headless host.</summary>
 public static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitBadArguments = 2;
+
     public static int Main(string[] args)
     {
-        var frames = -1;
-        for (var i = 0; i < args.Length; i++)
+        if (!CommandLine.TryParse(args, out var options, out var error))
         {
-            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out var n))
-            {
-                frames = n;
-                i++;
-            }
+            Console.Error.WriteLine($"DeadRoute: {error}");
+            return ExitBadArguments;
         }
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(1280, 720, "Dead Route");
-        Raylib.SetTargetFPS(60);
-        using var world = new World();
-        var frame = 0;
-        while (!Raylib.WindowShouldClose() && (frames < 0 || frame < frames))
+        if (options.Help)
         {
-            world.Screen.SetSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
-            world.Frame(Raylib.GetFrameTime());
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(24, 20, 30, 255));
-            Raylib.DrawText("Dead Route", 20, 20, 32, Color.RayWhite);
-            Raylib.EndDrawing();
-            frame++;
+            Console.WriteLine(CommandLine.Usage);
+            return ExitOk;
         }
 
-        Raylib.CloseWindow();
-        return 0;
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        try
+        {
+            return options.Headless ? HeadlessRun.Run(options) : DesktopApp.Run(options);
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+        }
     }
 }

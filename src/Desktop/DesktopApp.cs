@@ -1,0 +1,219 @@
+using DeadRoute.Desktop.Input;
+using DeadRoute.Desktop.Rendering;
+using DeadRoute.Desktop.Sandbox;
+using DeadRoute.Desktop.Settings;
+using DeadRoute.Engine;
+using DeadRoute.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace DeadRoute.Desktop;
+
+/// <summary>The windowed program: one world, drawn and fed input every frame until the window closes.</summary>
+internal sealed class DesktopApp : IDisposable
+{
+    public const string SettingsFileName = "settings.json";
+
+    private readonly CommandLineOptions _options;
+    private readonly string _dataDirectory;
+    private readonly ISettingsStore _store;
+    private readonly RaylibInput _input = new();
+    private readonly List<IOverlayPass> _overlays = [];
+    private World? _world;
+    private SceneRenderer? _renderer;
+    private int _appliedFrameCap = int.MinValue;
+    private bool _quit;
+
+    private DesktopApp(CommandLineOptions options)
+    {
+        _options = options;
+        _dataDirectory = DataPaths.ResolveDataDirectory(options.DataDirectory);
+        Directory.CreateDirectory(_dataDirectory);
+        _store = new JsonSettingsStore(Path.Combine(_dataDirectory, SettingsFileName));
+        Settings = DesktopSettings.Load(_store);
+        ContentDirectory = DataPaths.ResolveContentDirectory(options.ContentDirectory);
+    }
+
+    public DesktopSettings Settings { get; }
+
+    public string? ContentDirectory { get; }
+
+    /// <summary>Screen-space passes drawn after the 3D scene, in order.</summary>
+    public IList<IOverlayPass> Overlays => _overlays;
+
+    public World World => _world ?? throw new InvalidOperationException("The window is not open.");
+
+    public static int Run(CommandLineOptions options)
+    {
+        using var app = new DesktopApp(options);
+        return app.RunLoop();
+    }
+
+    /// <summary>Asks the loop to end after this frame (the pause menu's quit).</summary>
+    public void Quit() => _quit = true;
+
+    public void Dispose()
+    {
+        _renderer?.Dispose();
+        _world?.Dispose();
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int RunLoop()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Settings.WindowWidth, Settings.WindowHeight, "Dead Route");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is there a display?).");
+            return Program.ExitFailure;
+        }
+
+        Raylib.SetWindowMinSize(DesktopSettings.MinimumWidth, DesktopSettings.MinimumHeight);
+
+        // Esc belongs to the game (pause menu); the window closes from its close button or the menu.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (Settings.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        _world = new World();
+        World.Screen.TargetFrameRate = Settings.FrameRateCap > 0 ? Settings.FrameRateCap : -1;
+        _renderer = new SceneRenderer(ContentDirectory);
+        BuildScene();
+        Log.Info($"Dead Route running at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, data in {_dataDirectory}.");
+
+        var frames = _options.Frames;
+        var frame = 0;
+        var result = Program.ExitOk;
+        while (!_quit && !Raylib.WindowShouldClose() && (frames is null || frame < frames))
+        {
+            ApplyFrameCap();
+            HandleWindowKeys();
+            var width = Math.Max(1, Raylib.GetRenderWidth());
+            var height = Math.Max(1, Raylib.GetRenderHeight());
+            World.Screen.SetSize(width, height);
+            _input.Poll(World.Input);
+
+            // Counted runs step a fixed 1/60 s so screenshots and benchmarks do not depend on the machine.
+            var delta = frames is null ? Raylib.GetFrameTime() : 1f / 60f;
+            World.Frame(frame == 0 ? 1f / 60f : delta);
+
+            Raylib.BeginDrawing();
+            _renderer.Render(World, width, height);
+            foreach (var overlay in _overlays)
+            {
+                overlay.Draw(World, width, height);
+            }
+
+            frame++;
+            if (frames is not null && frame == frames && _options.Screenshot is { } path && !SaveScreenshot(path))
+            {
+                result = Program.ExitFailure;
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        RememberWindow();
+        Settings.Save(_store);
+        return result;
+    }
+
+    private void BuildScene()
+    {
+        if (_options.Scene == "probe")
+        {
+            ProbeScene.Build(World);
+        }
+        else
+        {
+            SandboxScene.Build(World);
+        }
+    }
+
+    private void ApplyFrameCap()
+    {
+        var target = World.Screen.TargetFrameRate;
+        if (target == _appliedFrameCap)
+        {
+            return;
+        }
+
+        _appliedFrameCap = target;
+        Raylib.SetTargetFPS(target > 0 ? target : 0);
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleFullscreen();
+        }
+
+        if (Raylib.IsWindowResized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            RememberWindow();
+        }
+    }
+
+    /// <summary>Switches between the window and borderless fullscreen at the desktop's resolution.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            RememberWindow();
+        }
+
+        Raylib.ToggleBorderlessWindowed();
+        Settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    private void RememberWindow()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode))
+        {
+            return;
+        }
+
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (width >= DesktopSettings.MinimumWidth && height >= DesktopSettings.MinimumHeight)
+        {
+            Settings.WindowWidth = width;
+            Settings.WindowHeight = height;
+        }
+    }
+
+    private static unsafe bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var directory = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(directory))
+        {
+            Directory.CreateDirectory(directory);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full))
+            {
+                Log.Error($"Could not write the screenshot '{full}'.");
+                return false;
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        Log.Info($"Screenshot saved to {full} ({image.Width}x{image.Height}).");
+        return true;
+    }
+}

@@ -1,0 +1,29 @@
+using DeadRoute.Desktop.Sandbox;
+using DeadRoute.Engine.Diagnostics;
+using DeadRoute.Engine.Testing;
+
+namespace DeadRoute.Desktop;
+
+/// <summary>Runs the world on the deterministic host with no window and no raylib call.</summary>
+internal static class HeadlessRun
+{
+    public static int Run(CommandLineOptions options)
+    {
+        var dataDirectory = DataPaths.ResolveDataDirectory(options.DataDirectory);
+        Directory.CreateDirectory(dataDirectory);
+        using var host = new HeadlessHost(width: 1280, height: 720);
+        if (options.Scene == "probe")
+        {
+            ProbeScene.Build(host.World);
+        }
+        else
+        {
+            SandboxScene.Build(host.World);
+        }
+
+        var frames = options.Frames ?? 1;
+        host.Frames(frames);
+        Log.Info($"Ran {frames} headless frames ({host.World.Time.Time:0.00} s of game time).");
+        return Program.ExitOk;
+    }
+}

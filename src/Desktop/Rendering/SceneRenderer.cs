@@ -1,0 +1,689 @@
+using System.Numerics;
+using DeadRoute.Engine;
+using DeadRoute.Engine.Cameras;
+using DeadRoute.Engine.Diagnostics;
+using DeadRoute.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = DeadRoute.Engine.Color;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace DeadRoute.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world through its main camera: merged static geometry and one draw per moving renderer with the lit
+/// shader (sun, hemisphere ambient, fog, shadow map, rim light), then transparent renderers, particles and
+/// lines back to front. Needs a window; every raylib resource is made in the constructor.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    public const int ShadowMapSize = 1024;
+
+    private const float ShadowHalfExtent = 22f;
+    private const float ShadowDepth = 140f;
+
+    private readonly Dictionary<PrimitiveMesh, MeshData> _meshData = [];
+    private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = [];
+    private readonly List<(StaticBatch Batch, Mesh Mesh)> _static = [];
+    private readonly Dictionary<string, Texture2D?> _textures = [];
+    private readonly List<MeshRenderer> _opaque = [];
+    private readonly List<MeshRenderer> _offscreenCasters = [];
+    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
+    private readonly List<(ParticleSystem System, float Distance)> _particleSystems = [];
+    private readonly List<(int Index, float Distance)> _particleOrder = [];
+    private readonly List<(LineRenderer Line, float Distance)> _lines = [];
+    private readonly Plane[] _frustum = new Plane[6];
+    private readonly string? _contentRoot;
+    private readonly Shader _lit;
+    private readonly Shader _depth;
+    private RlMaterial _litMaterial;
+    private RlMaterial _depthMaterial;
+    private readonly uint _shadowFbo;
+    private readonly uint _shadowTexture;
+    private readonly Texture2D _particleTexture;
+    private readonly Locations _loc;
+    private long _staticSignature = long.MinValue;
+    private bool _disposed;
+
+    public SceneRenderer(string? contentRoot)
+    {
+        _contentRoot = contentRoot;
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_depth))
+        {
+            Log.Error("The lit shader did not compile; drawing with raylib's default shader.");
+        }
+
+        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_lit, "matModel");
+        _lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_lit, "matNormal");
+        _loc = new Locations(_lit);
+
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+
+        foreach (var kind in Enum.GetValues<PrimitiveMesh>())
+        {
+            if (kind == PrimitiveMesh.None)
+            {
+                continue;
+            }
+
+            var data = PrimitiveMeshes.Build(kind);
+            _meshData[kind] = data;
+            _meshes[kind] = GpuMesh.Upload(data);
+        }
+
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        _shadowTexture = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        Rlgl.FramebufferAttach(_shadowFbo, _shadowTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(_shadowFbo))
+        {
+            Log.Warning("The shadow framebuffer is incomplete; shadows are off.");
+            ShadowsAvailable = false;
+        }
+
+        Rlgl.DisableFramebuffer();
+
+        var image = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        _particleTexture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_particleTexture, TextureFilter.Bilinear);
+    }
+
+    public bool ShadowsAvailable { get; } = true;
+
+    /// <summary>Draw calls of the last frame (meshes, plus one per particle or line batch).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Merged static meshes now on the GPU.</summary>
+    public int StaticBatchCount => _static.Count;
+
+    /// <summary>The view-projection used for the last frame (row-vector form), for tests and tools.</summary>
+    public Matrix4x4 LastViewProjection { get; private set; }
+
+    /// <summary>Draws the world's 3D scene into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
+    public void Render(World world, int width, int height)
+    {
+        DrawCalls = 0;
+        var camera = Camera.GetMain(world);
+        var settings = RenderSettings.GetCurrent(world);
+        var fogColor = settings?.FogColor ?? new EngineColor(0.2f, 0.2f, 0.25f);
+        var skyColor = settings?.SkyColor ?? fogColor;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(new RlColor(12, 10, 16, 255));
+            return;
+        }
+
+        Raylib.ClearBackground(ToRl(settings is null ? camera.BackgroundColor : fogColor));
+        if (settings is not null)
+        {
+            // Sky: darker overhead, fog colour at the horizon line of a level view.
+            Raylib.DrawRectangleGradientV(0, 0, width, height / 2, ToRl(skyColor), ToRl(fogColor));
+        }
+
+        var aspect = height == 0 ? 1f : width / (float)height;
+        var view = ViewProjection.View(camera);
+        var projection = ViewProjection.Perspective(camera, aspect);
+        LastViewProjection = view * projection;
+        var cameraPosition = camera.Transform.Position;
+        var cameraForward = camera.Transform.Forward;
+        camera.CalculateFrustumPlanes(_frustum);
+
+        RefreshStatic(world);
+        CollectRenderers(world, cameraPosition);
+
+        var sun = world.GetService<LightRegistry>()?.Sun;
+        var sunDirection = sun?.Transform.Forward ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var sunColor = sun is null ? new EngineColor(0.8f, 0.75f, 0.7f) : sun.Color * new EngineColor(sun.Intensity, sun.Intensity, sun.Intensity);
+        var shadows = ShadowsAvailable && sun is { Shadows: true };
+        var lightViewProjection = Matrix4x4.Identity;
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+
+        if (shadows)
+        {
+            lightViewProjection = RenderShadowMap(sunDirection, cameraPosition + (cameraForward * (ShadowHalfExtent * 0.7f)), width, height);
+        }
+
+        Rlgl.SetMatrixProjection(ViewProjection.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(ViewProjection.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+
+        SetFrameUniforms(settings, sunDirection, sunColor, cameraPosition, shadows, lightViewProjection);
+
+        foreach (var (batch, mesh) in _static)
+        {
+            SetMaterialUniforms(batch.Key.Emission, batch.Key.Rim, batch.Key.RimColor, batch.Key.RimPower, batch.Key.Unlit);
+            SetAlbedo(EngineColor.White, batch.Key.Texture);
+            Raylib.DrawMesh(mesh, _litMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+
+        foreach (var renderer in _opaque)
+        {
+            DrawRenderer(renderer);
+        }
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => CompareTransparent(a.Renderer, a.Distance, b.Renderer, b.Distance));
+            Rlgl.DisableDepthMask();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            foreach (var (renderer, _) in _transparent)
+            {
+                DrawRenderer(renderer);
+            }
+
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+        }
+
+        // Effects: unlit, camera-facing, no depth writes; both faces since a ribbon may turn its back.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        DrawLines(world, cameraPosition, settings);
+        DrawParticles(world, cameraPosition, right, up, settings);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var (_, mesh) in _static)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        foreach (var mesh in _meshes.Values)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        foreach (var texture in _textures.Values)
+        {
+            if (texture is { } t)
+            {
+                Raylib.UnloadTexture(t);
+            }
+        }
+
+        Raylib.UnloadTexture(_particleTexture);
+        Rlgl.UnloadFramebuffer(_shadowFbo);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+    }
+
+    // ---- passes ----
+
+    private Matrix4x4 RenderShadowMap(Vector3 sunDirection, Vector3 focus, int width, int height)
+    {
+        var forward = Vector3.Normalize(sunDirection);
+        var rotation = MathUtil.LookRotation(forward, MathF.Abs(forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+
+        // Snap the light's position to whole shadow texels so shadow edges do not crawl as the camera moves.
+        var texel = ShadowHalfExtent * 2f / ShadowMapSize;
+        var inverse = Quaternion.Inverse(rotation);
+        var local = Vector3.Transform(focus, inverse);
+        local = new Vector3(MathF.Floor(local.X / texel) * texel, MathF.Floor(local.Y / texel) * texel, local.Z);
+        var snapped = Vector3.Transform(local, rotation);
+
+        var eye = snapped - (forward * (ShadowDepth * 0.5f));
+        var view = ViewProjection.View(eye, rotation);
+        var projection = ViewProjection.Orthographic(ShadowHalfExtent, ShadowHalfExtent, 0.5f, ShadowDepth);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(ViewProjection.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(ViewProjection.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(false, false, false, false);
+
+        foreach (var (batch, mesh) in _static)
+        {
+            if (batch.Key.CastShadows && !batch.Key.Unlit)
+            {
+                Raylib.DrawMesh(mesh, _depthMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
+
+        DrawCasters(_opaque);
+        DrawCasters(_offscreenCasters);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, width, height);
+        return view * projection;
+    }
+
+    private void DrawCasters(List<MeshRenderer> renderers)
+    {
+        foreach (var renderer in renderers)
+        {
+            if (renderer.CastShadows && !renderer.Material.Unlit && _meshes.TryGetValue(renderer.Mesh, out var mesh))
+            {
+                Raylib.DrawMesh(mesh, _depthMaterial, ViewProjection.ToRaylib(renderer.Transform.LocalToWorldMatrix));
+                DrawCalls++;
+            }
+        }
+    }
+
+    private void SetFrameUniforms(RenderSettings? settings, Vector3 sunDirection, EngineColor sunColor, Vector3 cameraPosition, bool shadows, Matrix4x4 lightViewProjection)
+    {
+        var ambient = settings?.AmbientColor ?? new EngineColor(0.35f, 0.35f, 0.4f);
+        var sky = settings?.SkyColor ?? ambient;
+        var fog = settings?.FogColor ?? EngineColor.Black;
+        SetVec3(_loc.SunDirection, sunDirection);
+        SetVec3(_loc.SunColor, sunColor);
+        SetVec3(_loc.Ambient, ambient);
+        SetVec3(_loc.Sky, sky);
+        SetVec3(_loc.Fog, fog);
+        SetFloat(_loc.FogDensity, settings?.FogDensity ?? 0f);
+        SetVec3(_loc.ViewPosition, cameraPosition);
+        SetInt(_loc.UseShadows, shadows ? 1 : 0);
+        SetFloat(_loc.ShadowTexel, 1f / ShadowMapSize);
+        Raylib.SetShaderValueMatrix(_lit, _loc.LightViewProjection, ViewProjection.ToRaylib(lightViewProjection));
+
+        const int slot = 10;
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(_shadowTexture);
+        SetInt(_loc.ShadowMap, slot);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void DrawRenderer(MeshRenderer renderer)
+    {
+        if (!_meshes.TryGetValue(renderer.Mesh, out var mesh))
+        {
+            return;
+        }
+
+        var m = renderer.Material;
+        SetMaterialUniforms(m.Emission, m.IsKeywordEnabled(MaterialKey.FresnelKeyword), m.RimColor, m.RimPower, m.Unlit);
+        SetAlbedo(m.Color, m.Texture);
+        Raylib.DrawMesh(mesh, _litMaterial, ViewProjection.ToRaylib(renderer.Transform.LocalToWorldMatrix));
+        DrawCalls++;
+    }
+
+    private void DrawParticles(World world, Vector3 cameraPosition, Vector3 right, Vector3 up, RenderSettings? settings)
+    {
+        _particleSystems.Clear();
+        if (world.GetService<ParticleSystemRegistry>() is not { } registry)
+        {
+            return;
+        }
+
+        foreach (var system in registry.Systems)
+        {
+            if (system.ParticleCount > 0)
+            {
+                _particleSystems.Add((system, Vector3.DistanceSquared(system.Transform.Position, cameraPosition)));
+            }
+        }
+
+        var layers = SortingLayers.Of(world);
+        _particleSystems.Sort((a, b) =>
+        {
+            var layer = layers.IndexOf(a.System.SortingLayer).CompareTo(layers.IndexOf(b.System.SortingLayer));
+            if (layer != 0)
+            {
+                return layer;
+            }
+
+            var order = a.System.SortingOrder.CompareTo(b.System.SortingOrder);
+            return order != 0 ? order : b.Distance.CompareTo(a.Distance);
+        });
+
+        foreach (var (system, _) in _particleSystems)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(system.Blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            var particles = system.Particles;
+            _particleOrder.Clear();
+            for (var i = 0; i < particles.Length; i++)
+            {
+                _particleOrder.Add((i, Vector3.DistanceSquared(particles[i].Position, cameraPosition)));
+            }
+
+            if (system.Blend == ParticleBlend.Alpha)
+            {
+                _particleOrder.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            }
+
+            Rlgl.SetTexture(_particleTexture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (var (index, distanceSquared) in _particleOrder)
+            {
+                ref readonly var p = ref particles[index];
+                var color = FogTint(system.ColorAt(p.NormalizedAge), MathF.Sqrt(distanceSquared), settings, system.Blend == ParticleBlend.Additive);
+                var half = system.SizeOf(p) * 0.5f;
+                var (sin, cos) = MathF.SinCos(p.Rotation * MathUtil.Deg2Rad);
+                var r = ((right * cos) + (up * sin)) * half;
+                var u = ((up * cos) - (right * sin)) * half;
+                Quad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u, color, color);
+            }
+
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            DrawCalls++;
+        }
+
+        Rlgl.SetTexture(0);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    private void DrawLines(World world, Vector3 cameraPosition, RenderSettings? settings)
+    {
+        _lines.Clear();
+        if (world.GetService<LineRendererRegistry>() is not { } registry)
+        {
+            return;
+        }
+
+        foreach (var line in registry.Lines)
+        {
+            if (line.PositionCount >= 2)
+            {
+                _lines.Add((line, Vector3.DistanceSquared(line.GetWorldPosition(0), cameraPosition)));
+            }
+        }
+
+        _lines.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var (line, _) in _lines)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(line.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            var count = line.PositionCount;
+            var previousLeft = Vector3.Zero;
+            var previousRight = Vector3.Zero;
+            var previousColor = default(RlColor);
+            for (var i = 0; i < count; i++)
+            {
+                var p = line.GetWorldPosition(i);
+                var before = line.GetWorldPosition(Math.Max(0, i - 1));
+                var after = line.GetWorldPosition(Math.Min(count - 1, i + 1));
+                var tangent = after - before;
+                var side = Vector3.Cross(tangent, cameraPosition - p);
+                side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : Vector3.UnitX;
+                var t = i / (float)(count - 1);
+                var half = line.WidthAt(t) * 0.5f;
+                var left = p - (side * half);
+                var rightPoint = p + (side * half);
+                var color = FogTint(line.ColorAt(t), Vector3.Distance(p, cameraPosition), settings, line.Additive);
+                if (i > 0)
+                {
+                    Quad(previousLeft, previousRight, rightPoint, left, previousColor, color);
+                }
+
+                previousLeft = left;
+                previousRight = rightPoint;
+                previousColor = color;
+            }
+
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            DrawCalls++;
+        }
+
+        Rlgl.SetTexture(0);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RlColor first, RlColor second)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Color4ub(first.R, first.G, first.B, first.A);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.Color4ub(second.R, second.G, second.B, second.A);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+
+    // Unlit effects fade into the fog like lit surfaces do: additive light dims, covering colour turns to fog.
+    private static RlColor FogTint(EngineColor color, float distance, RenderSettings? settings, bool additive)
+    {
+        if (settings is { FogDensity: > 0f } s)
+        {
+            var f = MathF.Exp(-MathF.Pow(distance * s.FogDensity, 2f));
+            color = additive
+                ? new EngineColor(color.R * f, color.G * f, color.B * f, color.A * f)
+                : EngineColor.Lerp(s.FogColor.WithAlpha(color.A), color, f);
+        }
+
+        return ToRl(color);
+    }
+
+    // ---- scene gathering ----
+
+    private void RefreshStatic(World world)
+    {
+        var registry = world.GetService<RendererRegistry>();
+        long signature = registry?.StaticVersion ?? 0;
+        if (registry is not null)
+        {
+            // Materials of static things may still change (a keyword switched, a colour tinted): fold them in.
+            foreach (var renderer in registry.Renderers)
+            {
+                if (renderer.IsStatic)
+                {
+                    var m = renderer.Material;
+                    signature = (signature * 31) + HashCode.Combine(m.Color, m.Emission, m.Texture, m.Transparent, m.Unlit, m.IsKeywordEnabled(MaterialKey.FresnelKeyword), renderer.CastShadows);
+                }
+            }
+        }
+
+        if (signature == _staticSignature)
+        {
+            return;
+        }
+
+        _staticSignature = signature;
+        foreach (var (_, mesh) in _static)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        _static.Clear();
+        if (registry is null)
+        {
+            return;
+        }
+
+        foreach (var batch in StaticBatchBuilder.Build(registry.Renderers, kind => _meshData[kind]))
+        {
+            if (batch.Mesh.VertexCount > 0)
+            {
+                _static.Add((batch, GpuMesh.Upload(batch.Mesh)));
+            }
+        }
+
+        Log.Info($"Merged static geometry into {_static.Count} mesh(es).");
+    }
+
+    private void CollectRenderers(World world, Vector3 cameraPosition)
+    {
+        _opaque.Clear();
+        _offscreenCasters.Clear();
+        _transparent.Clear();
+        if (world.GetService<RendererRegistry>() is not { } registry)
+        {
+            return;
+        }
+
+        foreach (var renderer in registry.Renderers)
+        {
+            if (renderer.Mesh == PrimitiveMesh.None || StaticBatchBuilder.IsBatchable(renderer))
+            {
+                continue;
+            }
+
+            var position = renderer.Transform.Position;
+            var scale = renderer.Transform.LossyScale;
+            var radius = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) * BoundingRadius(renderer.Mesh);
+            if (!InFrustum(position, radius))
+            {
+                // Off screen, but it may still throw a shadow into view.
+                if (renderer.CastShadows && !renderer.Material.Transparent)
+                {
+                    _offscreenCasters.Add(renderer);
+                }
+
+                continue;
+            }
+
+            if (renderer.Material.Transparent)
+            {
+                _transparent.Add((renderer, Vector3.DistanceSquared(position, cameraPosition)));
+            }
+            else
+            {
+                _opaque.Add(renderer);
+            }
+        }
+    }
+
+    private bool InFrustum(Vector3 centre, float radius)
+    {
+        foreach (var plane in _frustum)
+        {
+            if (Plane.DotCoordinate(plane, centre) < -radius)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static float BoundingRadius(PrimitiveMesh mesh) => mesh switch
+    {
+        PrimitiveMesh.Plane => 7.1f,
+        PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule => 1.12f,
+        _ => 0.87f,
+    };
+
+    private static int CompareTransparent(MeshRenderer a, float da, MeshRenderer b, float db)
+    {
+        var layers = SortingLayers.Of(a.World);
+        var layer = layers.IndexOf(a.SortingLayer).CompareTo(layers.IndexOf(b.SortingLayer));
+        if (layer != 0)
+        {
+            return layer;
+        }
+
+        var order = a.SortingOrder.CompareTo(b.SortingOrder);
+        return order != 0 ? order : db.CompareTo(da);
+    }
+
+    // ---- materials ----
+
+    private void SetAlbedo(EngineColor color, string? texture)
+    {
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
+        var id = texture is null ? null : LoadTexture(texture);
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = id ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    private Texture2D? LoadTexture(string name)
+    {
+        if (_textures.TryGetValue(name, out var cached))
+        {
+            return cached;
+        }
+
+        Texture2D? texture = null;
+        var path = _contentRoot is null ? name : Path.Combine(_contentRoot, name);
+        if (File.Exists(path))
+        {
+            var loaded = Raylib.LoadTexture(path);
+            if (Raylib.IsTextureValid(loaded))
+            {
+                Raylib.GenTextureMipmaps(ref loaded);
+                Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
+                texture = loaded;
+            }
+        }
+        else
+        {
+            Log.Warning($"Texture '{name}' not found; drawing its plain colour.");
+        }
+
+        _textures[name] = texture;
+        return texture;
+    }
+
+    private void SetMaterialUniforms(EngineColor emission, bool rim, EngineColor rimColor, float rimPower, bool unlit)
+    {
+        SetVec3(_loc.Emission, emission);
+        SetInt(_loc.UseRim, rim ? 1 : 0);
+        SetVec3(_loc.RimColor, rimColor);
+        SetFloat(_loc.RimPower, rimPower);
+        SetInt(_loc.Unlit, unlit ? 1 : 0);
+    }
+
+    private void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(_lit, location, value, ShaderUniformDataType.Vec3);
+
+    private void SetVec3(int location, EngineColor value) => SetVec3(location, new Vector3(value.R, value.G, value.B));
+
+    private void SetFloat(int location, float value) => Raylib.SetShaderValue(_lit, location, value, ShaderUniformDataType.Float);
+
+    private void SetInt(int location, int value) => Raylib.SetShaderValue(_lit, location, value, ShaderUniformDataType.Int);
+
+    private static RlColor ToRl(EngineColor color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    private readonly struct Locations(Shader shader)
+    {
+        public readonly int SunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
+        public readonly int SunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        public readonly int Ambient = Raylib.GetShaderLocation(shader, "ambientColor");
+        public readonly int Sky = Raylib.GetShaderLocation(shader, "skyColor");
+        public readonly int Fog = Raylib.GetShaderLocation(shader, "fogColor");
+        public readonly int FogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
+        public readonly int ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+        public readonly int Emission = Raylib.GetShaderLocation(shader, "emission");
+        public readonly int UseRim = Raylib.GetShaderLocation(shader, "useRim");
+        public readonly int RimColor = Raylib.GetShaderLocation(shader, "rimColor");
+        public readonly int RimPower = Raylib.GetShaderLocation(shader, "rimPower");
+        public readonly int Unlit = Raylib.GetShaderLocation(shader, "unlit");
+        public readonly int UseShadows = Raylib.GetShaderLocation(shader, "useShadows");
+        public readonly int ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+        public readonly int LightViewProjection = Raylib.GetShaderLocation(shader, "lightVP");
+        public readonly int ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+    }
+}
