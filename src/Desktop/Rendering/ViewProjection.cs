@@ -5,8 +5,8 @@ namespace DeadRoute.Desktop.Rendering;
 
 /// <summary>
 /// The matrices handed to OpenGL, in System.Numerics' row-vector form. The world is left-handed (+Z forward);
-/// OpenGL's eye space looks down -Z, so the view ends with a Z mirror. Geometry winds clockwise seen from
-/// outside, which that single mirror turns into OpenGL's counter-clockwise front faces.
+/// OpenGL's eye space looks down -Z, so the view ends with a Z mirror. Our meshes wind counter-clockwise seen
+/// from outside, and after the mirror they still reach the screen counter-clockwise: OpenGL's front faces.
 /// </summary>
 internal static class ViewProjection
 {

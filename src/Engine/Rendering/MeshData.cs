@@ -4,7 +4,8 @@ namespace DeadRoute.Engine.Rendering;
 
 /// <summary>
 /// Triangles on the CPU: positions, normals, texture coordinates, optional colours and 16-bit indices.
-/// Front faces wind clockwise seen from outside, as usual in a left-handed world.
+/// Front faces wind counter-clockwise as seen from outside; in the left-handed world's numbers the
+/// right-hand cross product of a front face's edges (b - a) × (c - a) therefore points inward.
 /// </summary>
 public sealed class MeshData
 {
@@ -39,7 +40,7 @@ public sealed class MeshData
         Indices.Add(checked((ushort)c));
     }
 
-    /// <summary>Turns every triangle clockwise seen from the side its vertex normals point to.</summary>
+    /// <summary>Turns every triangle to face the side its vertex normals point to.</summary>
     public void FixWinding()
     {
         for (var i = 0; i + 2 < Indices.Count; i += 3)
