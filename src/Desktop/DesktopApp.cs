@@ -1,8 +1,10 @@
+using DeadRoute.Desktop.Audio;
 using DeadRoute.Desktop.Input;
 using DeadRoute.Desktop.Rendering;
 using DeadRoute.Desktop.Sandbox;
 using DeadRoute.Desktop.Settings;
 using DeadRoute.Engine;
+using DeadRoute.Engine.Audio;
 using DeadRoute.Engine.Diagnostics;
 using Raylib_cs;
 
@@ -82,7 +84,8 @@ internal sealed class DesktopApp : IDisposable
         }
 
         _world = new World();
-        World.Screen.TargetFrameRate = Settings.FrameRateCap > 0 ? Settings.FrameRateCap : -1;
+        AudioSystem.Of(World).SetBackend(new RaylibAudioBackend());
+        GameSetup.Apply(World, Settings);
         _renderer = new SceneRenderer(ContentDirectory);
         BuildScene();
         Log.Info($"Dead Route running at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, data in {_dataDirectory}.");

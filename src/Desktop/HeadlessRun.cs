@@ -1,4 +1,5 @@
 using DeadRoute.Desktop.Sandbox;
+using DeadRoute.Desktop.Settings;
 using DeadRoute.Engine.Diagnostics;
 using DeadRoute.Engine.Testing;
 
@@ -12,6 +13,8 @@ internal static class HeadlessRun
         var dataDirectory = DataPaths.ResolveDataDirectory(options.DataDirectory);
         Directory.CreateDirectory(dataDirectory);
         using var host = new HeadlessHost(width: 1280, height: 720);
+        var settings = DesktopSettings.Load(new JsonSettingsStore(Path.Combine(dataDirectory, DesktopApp.SettingsFileName)));
+        GameSetup.Apply(host.World, settings);
         if (options.Scene == "probe")
         {
             ProbeScene.Build(host.World);

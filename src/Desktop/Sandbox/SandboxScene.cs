@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeadRoute.Engine;
+using DeadRoute.Engine.Audio;
 using DeadRoute.Engine.Cameras;
 using DeadRoute.Engine.Rendering;
 using DeadRoute.Desktop.Rendering;
@@ -123,7 +124,15 @@ internal static class SandboxScene
 
         var fireBarrel = Shape(street, "Burning Barrel", PrimitiveMesh.Cylinder, new Vector3(-2.6f, 0.5f, 11f), new Vector3(0.75f, 0.5f, 0.75f), new Color(0.3f, 0.2f, 0.16f), isStatic: true);
         fireBarrel.Material.Emission = new Color(0.12f, 0.04f, 0f);
-        AddFire(world, new Vector3(-2.6f, 1.05f, 11f));
+        var fire = AddFire(world, new Vector3(-2.6f, 1.05f, 11f));
+        var crackle = fire.AddComponent<AudioSource>();
+        crackle.Clip = Crackle(2f);
+        crackle.Loop = true;
+        crackle.SpatialBlend = 1f;
+        crackle.MinDistance = 2f;
+        crackle.MaxDistance = 30f;
+        crackle.Volume = 0.6f;
+        crackle.Play();
         AddFire(world, new Vector3(2.3f, 1.4f, 19.4f), scale: 0.8f);
 
         // The dead come up the road.
@@ -154,6 +163,7 @@ internal static class SandboxScene
         cameraObject.Transform.Position = new Vector3(1.7f, 2.5f, -2.8f);
         cameraObject.Transform.Rotation = MathUtil.Euler(10f, -5f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<AudioListener>();
         camera.FieldOfView = 55f;
         camera.FarClipPlane = 200f;
         return camera;
@@ -174,7 +184,31 @@ internal static class SandboxScene
         }
     }
 
-    private static void AddFire(World world, Vector3 position, float scale = 1f)
+    /// <summary>A loop of fire crackle: soft noise with random pops, made here rather than loaded.</summary>
+    public static AudioClip Crackle(float seconds)
+    {
+        const int rate = 22050;
+        var random = new Random(11);
+        var samples = new float[(int)(seconds * rate)];
+        var low = 0f;
+        var pop = 0f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var noise = (float)((random.NextDouble() * 2) - 1);
+            low += (noise - low) * 0.05f;
+            if (random.NextDouble() < 0.0006)
+            {
+                pop = 0.8f;
+            }
+
+            pop *= 0.992f;
+            samples[i] = Math.Clamp((low * 0.6f) + (noise * pop * 0.5f), -1f, 1f);
+        }
+
+        return new AudioClip("fire crackle", samples, 1, rate);
+    }
+
+    private static SceneObject AddFire(World world, Vector3 position, float scale = 1f)
     {
         var fire = world.CreateObject("Fire");
         fire.Transform.Position = position;
@@ -212,6 +246,7 @@ internal static class SandboxScene
         smoke.Blend = ParticleBlend.Alpha;
         smoke.MaxParticles = 40;
         smoke.SortingOrder = -1;
+        return fire;
     }
 
     /// <summary>A figure of stacked primitives: legs, hips, torso, head, arms (forward for the dead).</summary>
