@@ -20,6 +20,13 @@ public sealed class World : IDisposable
     private readonly List<StageSystem>[] _systems;
     private readonly Dictionary<Type, object> _services = [];
     private readonly MainLoopSynchronizationContext _syncContext;
+    private readonly Action _inputStage;
+    private readonly Action _fixedUpdateStage;
+    private readonly Action _afterPhysicsStage;
+    private readonly Action _updateStage;
+    private readonly Action _updateTasksStage;
+    private readonly Action _lateUpdateStage;
+    private readonly Action _endOfFrameStage;
     private double _fixedAccumulator;
     private int _nextInstanceId;
     private bool _inFrame;
@@ -39,6 +46,15 @@ public sealed class World : IDisposable
         }
 
         _syncContext = new MainLoopSynchronizationContext(Tasks);
+
+        // Bound once: a method group passed per frame would allocate a delegate every frame.
+        _inputStage = Input.BeginFrame;
+        _fixedUpdateStage = Lifecycle.RunFixedUpdates;
+        _afterPhysicsStage = Tasks.RunAfterPhysicsStep;
+        _updateStage = Lifecycle.RunUpdates;
+        _updateTasksStage = Tasks.RunUpdate;
+        _lateUpdateStage = Lifecycle.RunLateUpdates;
+        _endOfFrameStage = EndOfFrame;
         Scenes = new SceneManager(this);
         MakeCurrent();
     }
@@ -75,7 +91,11 @@ public sealed class World : IDisposable
 
     // ---- engine systems and services ----
 
-    /// <summary>Runs <paramref name="run"/> in <paramref name="stage"/> every frame (physics stages: every step), lower order first.</summary>
+    /// <summary>
+    /// Runs <paramref name="run"/> in <paramref name="stage"/> every frame (physics stages: every step), lower order
+    /// first. Systems with a negative order run before the stage's own work (component updates, task resumption),
+    /// the others after it.
+    /// </summary>
     public IDisposable AddSystem(LoopStage stage, Action run, int order = 0)
     {
         ArgumentNullException.ThrowIfNull(run);
@@ -221,7 +241,7 @@ public sealed class World : IDisposable
         try
         {
             Time.BeginFrame(unscaledDeltaTime);
-            RunStage(LoopStage.Input, Input.BeginFrame);
+            RunStage(LoopStage.Input, _inputStage);
             RunStage(LoopStage.UIEvents, null);
             Lifecycle.RunStarts();
 
@@ -234,10 +254,10 @@ public sealed class World : IDisposable
                 Time.BeginFixedStep();
                 try
                 {
-                    RunStage(LoopStage.FixedUpdate, Lifecycle.RunFixedUpdates);
+                    RunStage(LoopStage.FixedUpdate, _fixedUpdateStage);
                     RunStage(LoopStage.PhysicsStep, null);
                     RunStage(LoopStage.PhysicsCallbacks, null);
-                    RunStage(LoopStage.AfterPhysicsStep, Tasks.RunAfterPhysicsStep);
+                    RunStage(LoopStage.AfterPhysicsStep, _afterPhysicsStage);
                 }
                 finally
                 {
@@ -252,13 +272,13 @@ public sealed class World : IDisposable
             }
 
             Lifecycle.RunStarts();
-            RunStage(LoopStage.Update, Lifecycle.RunUpdates);
-            RunStage(LoopStage.UpdateTasks, Tasks.RunUpdate);
+            RunStage(LoopStage.Update, _updateStage);
+            RunStage(LoopStage.UpdateTasks, _updateTasksStage);
             RunStage(LoopStage.Animation, null);
-            RunStage(LoopStage.LateUpdate, Lifecycle.RunLateUpdates);
+            RunStage(LoopStage.LateUpdate, _lateUpdateStage);
             RunStage(LoopStage.CameraBrain, null);
             RunStage(LoopStage.Render, null);
-            RunStage(LoopStage.EndOfFrame, EndOfFrame);
+            RunStage(LoopStage.EndOfFrame, _endOfFrameStage);
         }
         finally
         {
@@ -298,26 +318,38 @@ public sealed class World : IDisposable
 
     private void RunStage(LoopStage stage, Action? builtIn)
     {
-        if (builtIn is not null)
-        {
-            Guard(builtIn, stage);
-        }
-
         var list = _systems[(int)stage];
         if (list.Count == 0)
         {
+            if (builtIn is not null)
+            {
+                Guard(builtIn, stage);
+            }
+
             return;
         }
 
         // Systems added while the stage runs first run next time.
         var count = list.Count;
+        var builtInDone = builtIn is null;
         for (var i = 0; i < count && i < list.Count; i++)
         {
             var system = list[i];
+            if (!builtInDone && system.Order >= 0)
+            {
+                Guard(builtIn!, stage);
+                builtInDone = true;
+            }
+
             if (!system.Removed)
             {
                 Guard(system.Run, stage);
             }
+        }
+
+        if (!builtInDone)
+        {
+            Guard(builtIn!, stage);
         }
 
         list.RemoveAll(static s => s.Removed);

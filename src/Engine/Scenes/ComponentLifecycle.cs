@@ -304,7 +304,9 @@ public sealed class ComponentLifecycle
                 for (var i = 0; i < count; i++)
                 {
                     var component = _items[i];
-                    if (component is not null)
+
+                    // Enabled during this frame's updates: it starts (and then updates) next pass.
+                    if (component is not null && component.IsStarted)
                     {
                         Invoke(component, callback, name);
                     }
