@@ -17,11 +17,10 @@ internal sealed class RaylibInput
 {
     private const float StickDeadZone = 0.15f;
 
-    private readonly HashSet<KeyboardKey> _keysDown = [];
+    private readonly KeyEdgeTracker _keys = new();
+    private readonly PointerButtonTracker _mouse = new(0);
     private readonly Dictionary<int, Vector2> _touches = [];
     private readonly HashSet<int> _seenTouches = [];
-    private bool _mouseDown;
-    private Vector2 _mousePosition = new(float.NaN, float.NaN);
     private bool _wasFocused = true;
 
     /// <summary>Keys pressed this frame (raylib codes), for program shortcuts such as F11.</summary>
@@ -64,22 +63,10 @@ internal sealed class RaylibInput
         // The queue keeps presses that were already released again before this frame.
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            var key = (KeyboardKey)code;
-            PressedThisFrame.Add(key);
-            if (KeyMap.ToEngine(key) is var mapped and not Key.None && _keysDown.Add(key))
-            {
-                input.QueueKey(mapped, down: true);
-            }
+            PressedThisFrame.Add((KeyboardKey)code);
         }
 
-        foreach (var key in _keysDown.ToArray())
-        {
-            if (!Raylib.IsKeyDown(key))
-            {
-                _keysDown.Remove(key);
-                input.QueueKey(KeyMap.ToEngine(key), down: false);
-            }
-        }
+        _keys.Update(input, PressedThisFrame, static key => Raylib.IsKeyDown(key));
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -96,37 +83,12 @@ internal sealed class RaylibInput
         }
     }
 
-    private void PollMouse(InputState input)
-    {
-        var position = ToEngine(Raylib.GetMousePosition());
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-
-        if (_mouseDown && (released || !down))
-        {
-            input.QueuePointerUp(0, position);
-            _mouseDown = false;
-        }
-
-        if (position != _mousePosition)
-        {
-            input.QueuePointerMove(0, position);
-            _mousePosition = position;
-        }
-
-        if (!_mouseDown && (pressed || down))
-        {
-            input.QueuePointerDown(0, position);
-            _mouseDown = true;
-            if (!down)
-            {
-                // Pressed and let go between two frames: the release belongs to this frame too.
-                input.QueuePointerUp(0, position);
-                _mouseDown = false;
-            }
-        }
-    }
+    private void PollMouse(InputState input) => _mouse.Update(
+        input,
+        ToEngine(Raylib.GetMousePosition()),
+        Raylib.IsMouseButtonDown(MouseButton.Left),
+        Raylib.IsMouseButtonPressed(MouseButton.Left),
+        Raylib.IsMouseButtonReleased(MouseButton.Left));
 
     private void PollTouches(InputState input)
     {
@@ -217,8 +179,8 @@ internal sealed class RaylibInput
     private void ReleaseEverything(InputState input)
     {
         input.ReleaseAll();
-        _keysDown.Clear();
-        _mouseDown = false;
+        _keys.Clear();
+        _mouse.Clear();
         _touches.Clear();
     }
 }
