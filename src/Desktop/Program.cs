@@ -27,6 +27,11 @@ public static class Program
         Log.AddSink(console);
         try
         {
+            if (options.BenchRenderFrames is { } benchFrames)
+            {
+                return Bench.RenderBenchmark.Run(benchFrames);
+            }
+
             return options.Headless ? HeadlessRun.Run(options) : DesktopApp.Run(options);
         }
         finally

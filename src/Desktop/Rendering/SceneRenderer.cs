@@ -28,6 +28,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<string, Texture2D?> _textures = [];
     private readonly List<MeshRenderer> _opaque = [];
     private readonly List<MeshRenderer> _offscreenCasters = [];
+    private readonly List<DynamicBatch> _dynamic = [];
+    private readonly Dictionary<MaterialKey, int> _dynamicOpen = [];
+    private int _dynamicCount;
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
     private readonly List<(ParticleSystem System, float Distance)> _particleSystems = [];
     private readonly List<(int Index, float Distance)> _particleOrder = [];
@@ -136,6 +139,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         RefreshStatic(world);
         CollectRenderers(world, cameraPosition);
+        BuildDynamicBatches();
 
         var sun = world.GetService<LightRegistry>()?.Sun;
         var sunDirection = sun?.Transform.Forward ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
@@ -167,9 +171,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCalls++;
         }
 
-        foreach (var renderer in _opaque)
+        for (var i = 0; i < _dynamicCount; i++)
         {
-            DrawRenderer(renderer);
+            var batch = _dynamic[i];
+            SetMaterialUniforms(batch.Key.Emission, batch.Key.Rim, batch.Key.RimColor, batch.Key.RimPower, batch.Key.Unlit);
+            SetAlbedo(EngineColor.White, batch.Key.Texture);
+            Raylib.DrawMesh(batch.Mesh, _litMaterial, Matrix4x4.Identity);
+            DrawCalls++;
         }
 
         if (_transparent.Count > 0)
@@ -202,6 +210,75 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelview);
     }
 
+    /// <summary>
+    /// Everything the last frame drew, as plain raylib draws: for the benchmark's bare loop, which must draw
+    /// the same geometry with the same shader and shadow map but none of the engine's bookkeeping.
+    /// </summary>
+    internal RenderSnapshot Snapshot(World world, int width, int height)
+    {
+        var camera = Camera.GetMain(world) ?? throw new InvalidOperationException("No main camera.");
+        var draws = new List<(Mesh Mesh, Matrix4x4 Transform, RlColor Color, bool Caster)>();
+        foreach (var (batch, mesh) in _static)
+        {
+            draws.Add((mesh, Matrix4x4.Identity, RlColor.White, batch.Key.CastShadows));
+        }
+
+        for (var i = 0; i < _dynamicCount; i++)
+        {
+            draws.Add((_dynamic[i].Mesh, Matrix4x4.Identity, RlColor.White, _dynamic[i].Key.CastShadows));
+        }
+
+        foreach (var renderer in _transparent.Select(t => t.Renderer))
+        {
+            draws.Add((_meshes[renderer.Mesh], ViewProjection.ToRaylib(renderer.Transform.LocalToWorldMatrix), ToRl(renderer.Material.Color), renderer.CastShadows));
+        }
+
+        var quads = new List<(Vector3 A, Vector3 B, Vector3 C, Vector3 D, RlColor Color, bool Additive)>();
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        if (world.GetService<ParticleSystemRegistry>() is { } particles)
+        {
+            foreach (var system in particles.Systems)
+            {
+                foreach (var p in system.Particles)
+                {
+                    var half = system.SizeOf(p) * 0.5f;
+                    quads.Add((p.Position - ((right + up) * half), p.Position + ((right - up) * half), p.Position + ((right + up) * half), p.Position + ((up - right) * half), ToRl(system.ColorAt(p.NormalizedAge)), system.Blend == ParticleBlend.Additive));
+                }
+            }
+        }
+
+        var aspect = width / (float)height;
+        var sun = world.GetService<LightRegistry>()?.Sun;
+        var sunDirection = sun?.Transform.Forward ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var lightViewProjection = Matrix4x4.Identity;
+        var lightView = Matrix4x4.Identity;
+        var lightProjection = Matrix4x4.Identity;
+        if (sun is not null)
+        {
+            var forward = Vector3.Normalize(sunDirection);
+            var rotation = MathUtil.LookRotation(forward, MathF.Abs(forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+            var eye = camera.Transform.Position + (camera.Transform.Forward * (ShadowHalfExtent * 0.7f)) - (forward * (ShadowDepth * 0.5f));
+            lightView = ViewProjection.View(eye, rotation);
+            lightProjection = ViewProjection.Orthographic(ShadowHalfExtent, ShadowHalfExtent, 0.5f, ShadowDepth);
+            lightViewProjection = lightView * lightProjection;
+        }
+
+        return new RenderSnapshot(
+            draws,
+            quads,
+            ViewProjection.ToRaylib(ViewProjection.View(camera)),
+            ViewProjection.ToRaylib(ViewProjection.Perspective(camera, aspect)),
+            ViewProjection.ToRaylib(lightView),
+            ViewProjection.ToRaylib(lightProjection),
+            ViewProjection.ToRaylib(lightViewProjection),
+            _litMaterial,
+            _depthMaterial,
+            _shadowFbo,
+            _shadowTexture,
+            _particleTexture);
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -218,6 +295,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var mesh in _meshes.Values)
         {
             Raylib.UnloadMesh(mesh);
+        }
+
+        foreach (var batch in _dynamic)
+        {
+            batch.Dispose();
         }
 
         foreach (var texture in _textures.Values)
@@ -271,8 +353,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        DrawCasters(_opaque);
-        DrawCasters(_offscreenCasters);
+        for (var i = 0; i < _dynamicCount; i++)
+        {
+            if (_dynamic[i].Key.CastShadows && !_dynamic[i].Key.Unlit)
+            {
+                Raylib.DrawMesh(_dynamic[i].Mesh, _depthMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
@@ -281,16 +369,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return view * projection;
     }
 
-    private void DrawCasters(List<MeshRenderer> renderers)
+    // Moving opaque renderers merged per material into world-space meshes refilled this frame.
+    private void BuildDynamicBatches()
     {
-        foreach (var renderer in renderers)
+        _dynamicOpen.Clear();
+        _dynamicCount = 0;
+        foreach (var renderer in _opaque.Concat(_offscreenCasters))
         {
-            if (renderer.CastShadows && !renderer.Material.Unlit && _meshes.TryGetValue(renderer.Mesh, out var mesh))
+            var key = MaterialKey.Of(renderer);
+            var source = _meshData[renderer.Mesh];
+            if (!_dynamicOpen.TryGetValue(key, out var index) || _dynamic[index].Data.VertexCount + source.VertexCount > StaticBatchBuilder.MaxVertices)
             {
-                Raylib.DrawMesh(mesh, _depthMaterial, ViewProjection.ToRaylib(renderer.Transform.LocalToWorldMatrix));
-                DrawCalls++;
+                if (_dynamicCount == _dynamic.Count)
+                {
+                    _dynamic.Add(new DynamicBatch());
+                }
+
+                index = _dynamicCount++;
+                _dynamic[index].Key = key;
+                ClearData(_dynamic[index].Data);
+                _dynamicOpen[key] = index;
             }
+
+            StaticBatchBuilder.Append(_dynamic[index].Data, source, renderer.Transform.LocalToWorldMatrix, renderer.Material.Color);
         }
+
+        for (var i = 0; i < _dynamicCount; i++)
+        {
+            _dynamic[i].Upload();
+        }
+    }
+
+    private static void ClearData(MeshData data)
+    {
+        data.Positions.Clear();
+        data.Normals.Clear();
+        data.TexCoords.Clear();
+        data.Colors.Clear();
+        data.Indices.Clear();
     }
 
     private void SetFrameUniforms(RenderSettings? settings, Vector3 sunDirection, EngineColor sunColor, Vector3 cameraPosition, bool shadows, Matrix4x4 lightViewProjection)

@@ -27,7 +27,7 @@ internal static class Shaders
         """;
 
     // Half-lambert sun with a hemisphere ambient keeps the dusk scene readable in shade; exp² fog by distance;
-    // a rim term switched per draw by useRim (the "_FRESNEL" keyword); 3×3 PCF on the sun's depth map.
+    // a rim term switched per draw by useRim (the "_FRESNEL" keyword); 4-tap PCF on the sun's depth map.
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -61,14 +61,13 @@ internal static class Shaders
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
             if (c.x < 0.0 || c.x > 1.0 || c.y < 0.0 || c.y > 1.0 || c.z > 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0008);
+            // Four taps half a texel apart: soft enough edges for a quarter of the cost of 3×3.
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-            for (int y = -1; y <= 1; y++)
-            {
-                float d = texture(shadowMap, c.xy + vec2(x, y) * shadowTexel).r;
-                lit += (c.z - bias > d) ? 0.0 : 1.0;
-            }
-            return lit / 9.0;
+            lit += (c.z - bias > texture(shadowMap, c.xy + vec2(-0.5, -0.5) * shadowTexel).r) ? 0.0 : 1.0;
+            lit += (c.z - bias > texture(shadowMap, c.xy + vec2(0.5, -0.5) * shadowTexel).r) ? 0.0 : 1.0;
+            lit += (c.z - bias > texture(shadowMap, c.xy + vec2(-0.5, 0.5) * shadowTexel).r) ? 0.0 : 1.0;
+            lit += (c.z - bias > texture(shadowMap, c.xy + vec2(0.5, 0.5) * shadowTexel).r) ? 0.0 : 1.0;
+            return lit * 0.25;
         }
 
         void main()
@@ -97,7 +96,8 @@ internal static class Shaders
                 }
             }
             float dist = length(viewPosition - fragPosition);
-            float fog = exp(-pow(dist * fogDensity, 2.0));
+            float fd = dist * fogDensity;
+            float fog = exp(-fd * fd);
             color = mix(fogColor, color, clamp(fog, 0.0, 1.0));
             finalColor = vec4(color, base.a);
         }
