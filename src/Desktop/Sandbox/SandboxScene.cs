@@ -47,6 +47,12 @@ internal static class SandboxScene
             Box(street, "Lane Mark", new Vector3(0, 0.005f, z), new Vector3(0.18f, 0.02f, 2.4f), new Color(0.75f, 0.7f, 0.55f));
         }
 
+        foreach (var (x, z, w) in new[] { (-0.8f, 6.2f, 1.4f), (1.9f, 12f, 0.9f), (-2.4f, 17f, 1.2f) })
+        {
+            var stain = Box(street, "Blood", new Vector3(x, 0.012f, z), new Vector3(w, 0.02f, w * 0.7f), new Color(0.32f, 0.05f, 0.05f));
+            stain.CastShadows = false;
+        }
+
         // Houses on both sides, varied in height and colour; some windows still lit.
         Color[] walls =
         [
@@ -138,7 +144,7 @@ internal static class SandboxScene
         // The dead come up the road.
         var zombieSkin = new[] { new Color(0.55f, 0.7f, 0.42f), new Color(0.62f, 0.66f, 0.4f), new Color(0.5f, 0.68f, 0.5f) };
         var clothes = new[] { new Color(0.45f, 0.35f, 0.5f), new Color(0.5f, 0.42f, 0.3f), new Color(0.3f, 0.42f, 0.42f), new Color(0.55f, 0.28f, 0.26f) };
-        var zombies = new[] { new Vector3(-0.9f, 0, 9.5f), new Vector3(1.3f, 0, 11f), new Vector3(-0.1f, 0, 14f), new Vector3(3.2f, 0, 21.5f), new Vector3(-1.8f, 0, 22f), new Vector3(0.6f, 0, 27f) };
+        var zombies = new[] { new Vector3(-1.1f, 0, 8.2f), new Vector3(1.9f, 0, 8.8f), new Vector3(0.1f, 0, 11.5f), new Vector3(-2.2f, 0, 14f), new Vector3(3.2f, 0, 21.5f), new Vector3(-1.0f, 0, 19f), new Vector3(0.9f, 0, 25f), new Vector3(-3.1f, 0, 29f) };
         for (var i = 0; i < zombies.Length; i++)
         {
             var yaw = 180f + (float)((random.NextDouble() - 0.5) * 40.0);
@@ -146,7 +152,7 @@ internal static class SandboxScene
         }
 
         // The hero, seen from behind, holding a bottle.
-        var hero = Figure(world, "Hero", new Vector3(0.6f, 0, 2.5f), 0f, new Color(0.85f, 0.65f, 0.5f), new Color(0.55f, 0.42f, 0.28f), armsForward: false, lean: 0f);
+        var hero = Figure(world, "Hero", new Vector3(0.25f, 0, 1.6f), 0f, new Color(0.85f, 0.65f, 0.5f), new Color(0.36f, 0.27f, 0.2f), armsForward: false, lean: 0f);
 
         // The molotov's throw arc from the hero's hand to the burning barrel's side of the road.
         var arcObject = world.CreateObject("Molotov Arc");
@@ -160,8 +166,8 @@ internal static class SandboxScene
 
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Position = new Vector3(1.7f, 2.5f, -2.8f);
-        cameraObject.Transform.Rotation = MathUtil.Euler(10f, -5f, 0f);
+        cameraObject.Transform.Position = new Vector3(1.55f, 2.15f, -2.2f);
+        cameraObject.Transform.Rotation = MathUtil.Euler(8f, -4f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<AudioListener>();
         camera.FieldOfView = 55f;
