@@ -6,6 +6,7 @@ using DeadRoute.Desktop.Settings;
 using DeadRoute.Engine;
 using DeadRoute.Engine.Audio;
 using DeadRoute.Engine.Diagnostics;
+using DeadRoute.Engine.Storage;
 using Raylib_cs;
 
 namespace DeadRoute.Desktop;
@@ -13,11 +14,9 @@ namespace DeadRoute.Desktop;
 /// <summary>The windowed program: one world, drawn and fed input every frame until the window closes.</summary>
 internal sealed class DesktopApp : IDisposable
 {
-    public const string SettingsFileName = "settings.json";
-
     private readonly CommandLineOptions _options;
     private readonly string _dataDirectory;
-    private readonly ISettingsStore _store;
+    private readonly IPreferences _store;
     private readonly RaylibInput _input = new();
     private readonly List<IOverlayPass> _overlays = [];
     private World? _world;
@@ -25,12 +24,11 @@ internal sealed class DesktopApp : IDisposable
     private int _appliedFrameCap = int.MinValue;
     private bool _quit;
 
-    private DesktopApp(CommandLineOptions options)
+    private DesktopApp(CommandLineOptions options, string dataDirectory, IPreferences preferences)
     {
         _options = options;
-        _dataDirectory = DataPaths.ResolveDataDirectory(options.DataDirectory);
-        Directory.CreateDirectory(_dataDirectory);
-        _store = new JsonSettingsStore(Path.Combine(_dataDirectory, SettingsFileName));
+        _dataDirectory = dataDirectory;
+        _store = preferences;
         Settings = DesktopSettings.Load(_store);
         ContentDirectory = DataPaths.ResolveContentDirectory(options.ContentDirectory);
     }
@@ -44,9 +42,12 @@ internal sealed class DesktopApp : IDisposable
 
     public World World => _world ?? throw new InvalidOperationException("The window is not open.");
 
-    public static int Run(CommandLineOptions options)
+    /// <summary>The preferences store the settings (and the game's progress) live in.</summary>
+    public IPreferences Preferences => _store;
+
+    public static int Run(CommandLineOptions options, string dataDirectory, IPreferences preferences)
     {
-        using var app = new DesktopApp(options);
+        using var app = new DesktopApp(options, dataDirectory, preferences);
         return app.RunLoop();
     }
 

@@ -1,6 +1,7 @@
 using DeadRoute.Desktop.Sandbox;
 using DeadRoute.Desktop.Settings;
 using DeadRoute.Engine.Diagnostics;
+using DeadRoute.Engine.Storage;
 using DeadRoute.Engine.Testing;
 
 namespace DeadRoute.Desktop;
@@ -8,12 +9,10 @@ namespace DeadRoute.Desktop;
 /// <summary>Runs the world on the deterministic host with no window and no raylib call.</summary>
 internal static class HeadlessRun
 {
-    public static int Run(CommandLineOptions options)
+    public static int Run(CommandLineOptions options, IPreferences preferences)
     {
-        var dataDirectory = DataPaths.ResolveDataDirectory(options.DataDirectory);
-        Directory.CreateDirectory(dataDirectory);
         using var host = new HeadlessHost(width: 1280, height: 720);
-        var settings = DesktopSettings.Load(new JsonSettingsStore(Path.Combine(dataDirectory, DesktopApp.SettingsFileName)));
+        var settings = DesktopSettings.Load(preferences);
         GameSetup.Apply(host.World, settings);
         if (options.Scene == "probe")
         {

@@ -1,4 +1,6 @@
 using DeadRoute.Engine.Diagnostics;
+using DeadRoute.Engine.Storage;
+using DeadRoute.Engine.Time;
 
 namespace DeadRoute.Desktop;
 
@@ -25,17 +27,38 @@ public static class Program
 
         var console = new ConsoleLogSink();
         Log.AddSink(console);
+        FileLogSink? file = null;
         try
         {
+            string dataDirectory;
+            try
+            {
+                dataDirectory = DataDirectory.Prepare(options.DataDirectory);
+                file = new FileLogSink(dataDirectory, new SystemClock());
+                Log.AddSink(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                Console.Error.WriteLine($"DeadRoute: cannot use the data directory: {e.Message}");
+                return ExitBadArguments;
+            }
+
             if (options.BenchRenderFrames is { } benchFrames)
             {
                 return Bench.RenderBenchmark.Run(benchFrames);
             }
 
-            return options.Headless ? HeadlessRun.Run(options) : DesktopApp.Run(options);
+            var preferences = new PreferencesStore(dataDirectory, new SystemClock());
+            return options.Headless ? HeadlessRun.Run(options, preferences) : DesktopApp.Run(options, dataDirectory, preferences);
         }
         finally
         {
+            if (file is not null)
+            {
+                Log.RemoveSink(file);
+                file.Dispose();
+            }
+
             Log.RemoveSink(console);
         }
     }

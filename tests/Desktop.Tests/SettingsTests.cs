@@ -1,5 +1,6 @@
 using DeadRoute.Desktop.Settings;
-using DeadRoute.Engine.Diagnostics;
+using DeadRoute.Engine.Storage;
+using DeadRoute.Engine.Time;
 
 namespace DeadRoute.Desktop.Tests;
 
@@ -9,7 +10,7 @@ public sealed class SettingsTests
     public void Settings_saved_to_the_data_directory_read_back_the_same()
     {
         using var temp = new TempDirectory();
-        var path = temp.File("nested/settings.json");
+
         var settings = new DesktopSettings
         {
             MasterVolume = 0.3f,
@@ -23,26 +24,23 @@ public sealed class SettingsTests
             Advertisements = false,
         };
 
-        settings.Save(new JsonSettingsStore(path));
-        var read = DesktopSettings.Load(new JsonSettingsStore(path));
+        Assert.True(settings.Save(new PreferencesStore(temp.Path, new ManualClock())));
+        var read = DesktopSettings.Load(new PreferencesStore(temp.Path, new ManualClock()));
 
         Assert.Equal((0.3f, 0.2f, 0.9f, true, 1600, 900, 1.7f, 30, false), (read.MasterVolume, read.MusicVolume, read.EffectsVolume, read.Fullscreen, read.WindowWidth, read.WindowHeight, read.LookSensitivity, read.FrameRateCap, read.Advertisements));
-        Assert.False(File.Exists(path + ".tmp"));
     }
 
     [Fact]
-    public void A_missing_file_gives_the_defaults()
+    public void An_empty_store_gives_the_defaults()
     {
-        using var temp = new TempDirectory();
-        var read = DesktopSettings.Load(new JsonSettingsStore(temp.File("none.json")));
+        var read = DesktopSettings.Load(new InMemoryPreferences());
         Assert.Equal((1f, 0.8f, 1f, false, 1280, 720, 1f, 60, true), (read.MasterVolume, read.MusicVolume, read.EffectsVolume, read.Fullscreen, read.WindowWidth, read.WindowHeight, read.LookSensitivity, read.FrameRateCap, read.Advertisements));
     }
 
     [Fact]
     public void Values_out_of_range_are_repaired()
     {
-        using var temp = new TempDirectory();
-        var store = new JsonSettingsStore(temp.File("s.json"));
+        var store = new InMemoryPreferences();
         store.SetFloat(DesktopSettings.MasterVolumeKey, 7f);
         store.SetFloat(DesktopSettings.MusicVolumeKey, -1f);
         store.SetInt(DesktopSettings.WindowWidthKey, 10);
@@ -53,22 +51,6 @@ public sealed class SettingsTests
         var read = DesktopSettings.Load(store);
 
         Assert.Equal((1f, 0f, 1280, 720, 60, 5f), (read.MasterVolume, read.MusicVolume, read.WindowWidth, read.WindowHeight, read.FrameRateCap, read.LookSensitivity));
-    }
-
-    [Fact]
-    public void A_corrupt_file_is_set_aside_with_a_warning_and_defaults_are_used()
-    {
-        using var temp = new TempDirectory();
-        var path = temp.File("settings.json");
-        File.WriteAllText(path, "{ \"settings.masterVolume\": 0.5, oops");
-        using var log = Log.Capture();
-
-        var read = DesktopSettings.Load(new JsonSettingsStore(path));
-
-        Assert.Equal(1f, read.MasterVolume);
-        Assert.False(File.Exists(path));
-        Assert.Single(Directory.GetFiles(temp.Path, "settings.json.corrupt-*"));
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("could not be read", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using DeadRoute.Desktop.Sandbox;
 using DeadRoute.Engine.Cameras;
+using DeadRoute.Engine.Diagnostics;
+using DeadRoute.Engine.Storage;
 using DeadRoute.Engine.Testing;
 
 namespace DeadRoute.Desktop.Tests;
@@ -18,11 +20,11 @@ public sealed class SmokeTests
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
         AssertNoErrors(run.Output);
-        var logFile = Path.Combine(data, "game.log");
-        if (File.Exists(logFile))
-        {
-            AssertNoErrors(File.ReadAllText(logFile));
-        }
+        var logFile = Path.Combine(data, FileLogSink.FileName);
+        Assert.True(File.Exists(logFile), "no game.log in the data directory");
+        var log = File.ReadAllText(logFile);
+        AssertNoErrors(log);
+        Assert.Contains("Screenshot saved", log, StringComparison.Ordinal);
 
         Assert.True(File.Exists(shot), "no screenshot was written");
         var image = PngImage.Load(shot);
@@ -71,7 +73,7 @@ public sealed class SmokeTests
         var data = temp.File("data");
         var run = ProgramRun.UnderXvfb("--frames", "2", "--data-dir", data);
         Assert.True(run.ExitCode == 0, run.Output);
-        var settings = File.ReadAllText(Path.Combine(data, DesktopApp.SettingsFileName));
+        var settings = File.ReadAllText(Path.Combine(data, PreferencesStore.FileName));
         Assert.Contains("settings.windowWidth", settings, StringComparison.Ordinal);
         Assert.Contains("1280", settings, StringComparison.Ordinal);
     }

@@ -1,3 +1,5 @@
+using DeadRoute.Engine.Storage;
+
 namespace DeadRoute.Desktop.Settings;
 
 /// <summary>The player's settings: volumes, display, look sensitivity, frame-rate cap, advertisements.</summary>
@@ -42,7 +44,7 @@ public sealed class DesktopSettings
     public bool Advertisements { get; set; } = true;
 
     /// <summary>Reads the settings, replacing missing or out-of-range values with defaults.</summary>
-    public static DesktopSettings Load(ISettingsStore store)
+    public static DesktopSettings Load(IPreferences store)
     {
         ArgumentNullException.ThrowIfNull(store);
         var defaults = new DesktopSettings();
@@ -78,8 +80,8 @@ public sealed class DesktopSettings
         return s;
     }
 
-    /// <summary>Writes every setting to the store and saves it.</summary>
-    public void Save(ISettingsStore store)
+    /// <summary>Writes every setting to the store and saves it; false when the file could not be written (logged).</summary>
+    public bool Save(IPreferences store)
     {
         ArgumentNullException.ThrowIfNull(store);
         store.SetFloat(MasterVolumeKey, MasterVolume);
@@ -91,7 +93,7 @@ public sealed class DesktopSettings
         store.SetFloat(LookSensitivityKey, LookSensitivity);
         store.SetInt(FrameRateCapKey, FrameRateCap);
         store.SetInt(AdvertisementsKey, Advertisements ? 1 : 0);
-        store.Save();
+        return store.Save();
     }
 
     /// <summary>The next cap in <see cref="FrameRateCaps"/> after the current one.</summary>
