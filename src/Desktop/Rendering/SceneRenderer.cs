@@ -18,6 +18,7 @@ namespace DeadRoute.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     public const int ShadowMapSize = 1024;
+    public const int MaxPointLights = 4;
 
     private const float ShadowHalfExtent = 22f;
     private const float ShadowDepth = 140f;
@@ -29,6 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _opaque = [];
     private readonly List<MeshRenderer> _offscreenCasters = [];
     private readonly List<DynamicBatch> _dynamic = [];
+    private readonly List<(Light Light, float Distance)> _points = [];
     private readonly Dictionary<MaterialKey, int> _dynamicOpen = [];
     private int _dynamicCount;
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
@@ -162,6 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
 
         SetFrameUniforms(settings, sunDirection, sunColor, cameraPosition, shadows, lightViewProjection);
+        SetPointLights(world, cameraPosition);
 
         foreach (var (batch, mesh) in _static)
         {
@@ -430,6 +433,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableTexture(_shadowTexture);
         SetInt(_loc.ShadowMap, slot);
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    // The point lights nearest the camera light the scene; four is what the shader takes.
+    private void SetPointLights(World world, Vector3 cameraPosition)
+    {
+        _points.Clear();
+        if (world.GetService<LightRegistry>() is { } lights)
+        {
+            foreach (var light in lights.Lights)
+            {
+                if (light.Kind == LightKind.Point && light.Intensity > 0f && light.Range > 0f)
+                {
+                    _points.Add((light, Vector3.DistanceSquared(light.Transform.Position, cameraPosition)));
+                }
+            }
+        }
+
+        _points.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        var count = Math.Min(MaxPointLights, _points.Count);
+        Span<Vector3> positions = stackalloc Vector3[MaxPointLights];
+        Span<Vector3> colors = stackalloc Vector3[MaxPointLights];
+        Span<float> ranges = stackalloc float[MaxPointLights];
+        for (var i = 0; i < count; i++)
+        {
+            var light = _points[i].Light;
+            positions[i] = light.Transform.Position;
+            colors[i] = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+            ranges[i] = light.Range;
+        }
+
+        SetInt(_loc.PointCount, count);
+        Raylib.SetShaderValueV(_lit, _loc.PointPosition, positions, ShaderUniformDataType.Vec3, MaxPointLights);
+        Raylib.SetShaderValueV(_lit, _loc.PointColor, colors, ShaderUniformDataType.Vec3, MaxPointLights);
+        Raylib.SetShaderValueV(_lit, _loc.PointRange, ranges, ShaderUniformDataType.Float, MaxPointLights);
     }
 
     private void DrawRenderer(MeshRenderer renderer)
@@ -801,5 +838,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
         public readonly int LightViewProjection = Raylib.GetShaderLocation(shader, "lightVP");
         public readonly int ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+        public readonly int PointCount = Raylib.GetShaderLocation(shader, "pointCount");
+        public readonly int PointPosition = Raylib.GetShaderLocation(shader, "pointPosition");
+        public readonly int PointColor = Raylib.GetShaderLocation(shader, "pointColor");
+        public readonly int PointRange = Raylib.GetShaderLocation(shader, "pointRange");
     }
 }

@@ -26,7 +26,7 @@ internal static class Shaders
         }
         """;
 
-    // Half-lambert sun with a hemisphere ambient keeps the dusk scene readable in shade; exp² fog by distance;
+    // Up to four point lights (fires, lamps) with a smooth fade to their range. Half-lambert sun with a hemisphere ambient keeps the dusk scene readable in shade; exp² fog by distance;
     // a rim term switched per draw by useRim (the "_FRESNEL" keyword); 4-tap PCF on the sun's depth map.
     public const string LitFragment = """
         #version 330
@@ -52,6 +52,10 @@ internal static class Shaders
         uniform sampler2D shadowMap;
         uniform mat4 lightVP;
         uniform float shadowTexel;
+        uniform int pointCount;
+        uniform vec3 pointPosition[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
         out vec4 finalColor;
 
         float shadowFactor(vec3 n, vec3 l)
@@ -87,7 +91,15 @@ internal static class Shaders
                 float diffuse = clamp(ndl * 0.8 + 0.2, 0.0, 1.0);
                 float shadow = ndl > 0.0 ? shadowFactor(n, l) : 0.0;
                 vec3 hemi = mix(ambientColor * 0.75, skyColor, n.y * 0.5 + 0.5);
-                color = base.rgb * (hemi + sunColor * diffuse * mix(0.25, 1.0, shadow)) + emission;
+                vec3 local = vec3(0.0);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 toLight = pointPosition[i] - fragPosition;
+                    float d = length(toLight);
+                    float fade = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
+                    local += pointColor[i] * fade * fade * clamp(dot(n, toLight / max(d, 0.001)) * 0.7 + 0.3, 0.0, 1.0);
+                }
+                color = base.rgb * (hemi + sunColor * diffuse * mix(0.25, 1.0, shadow) + local) + emission;
                 if (useRim == 1)
                 {
                     vec3 v = normalize(viewPosition - fragPosition);

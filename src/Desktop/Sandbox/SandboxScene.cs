@@ -139,6 +139,8 @@ internal static class SandboxScene
         crackle.MaxDistance = 30f;
         crackle.Volume = 0.6f;
         crackle.Play();
+        PointLight(fire, new Vector3(0, 0.4f, 0), new Color(1f, 0.5f, 0.18f), 2.4f, 8f, flicker: true);
+        PointLight(bulb.SceneObject, Vector3.Zero, new Color(1f, 0.78f, 0.5f), 2f, 10f, flicker: false);
         AddFire(world, new Vector3(2.3f, 1.4f, 19.4f), scale: 0.8f);
 
         // The dead come up the road.
@@ -212,6 +214,22 @@ internal static class SandboxScene
         }
 
         return new AudioClip("fire crackle", samples, 1, rate);
+    }
+
+    private static void PointLight(SceneObject parent, Vector3 offset, Color color, float intensity, float range, bool flicker)
+    {
+        var o = parent.World.CreateObject("Light", parent.Transform);
+        o.Transform.LocalPosition = offset;
+        var light = o.AddComponent<Light>();
+        light.Kind = LightKind.Point;
+        light.Color = color;
+        light.Intensity = intensity;
+        light.Range = range;
+        light.Shadows = false;
+        if (flicker)
+        {
+            o.AddComponent<Flicker>().BaseIntensity = intensity;
+        }
     }
 
     private static SceneObject AddFire(World world, Vector3 position, float scale = 1f)
