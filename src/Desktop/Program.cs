@@ -13,6 +13,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "validate")
+        {
+            return Commands.ValidateCommand.Run(args[1..], Console.Out);
+        }
+
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"DeadRoute: {error}");

@@ -179,6 +179,43 @@ public sealed class World : IDisposable
         return root;
     }
 
+    /// <summary>
+    /// Makes several template roots live in <paramref name="scene"/> at once, as a loaded scene needs: every
+    /// component of every tree is injected before any of them is created, so that references between the
+    /// trees find their targets injected.
+    /// </summary>
+    public void SpawnAll(IReadOnlyList<SceneObject> roots, Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(roots);
+        ArgumentNullException.ThrowIfNull(scene);
+        foreach (var root in roots)
+        {
+            if (root.IsSpawned || root.Transform.Parent is not null)
+            {
+                throw new InvalidOperationException($"'{root.Name}' is not the root of a template.");
+            }
+        }
+
+        foreach (var root in roots)
+        {
+            MarkSpawned(root);
+            scene.AddRoot(root);
+        }
+
+        if (Injector is { } injector)
+        {
+            foreach (var root in roots)
+            {
+                InjectTree(root, injector);
+            }
+        }
+
+        foreach (var root in roots)
+        {
+            root.RefreshActiveInHierarchy();
+        }
+    }
+
     /// <summary>Copies a template (or a live object) and makes the copy live under <paramref name="parent"/>.</summary>
     public SceneObject Instantiate(SceneObject template, Transform? parent = null)
     {

@@ -1,0 +1,533 @@
+using System.Numerics;
+using DeadRoute.Engine.Content;
+using DeadRoute.Engine.Diagnostics;
+using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine.Time;
+
+namespace DeadRoute.Engine.Assets;
+
+/// <summary>
+/// The world's asset catalogue: loads configuration assets, templates and files by GUID (or path), instantiates
+/// templates, loads and unloads scenes. Files are read in the background; operations are advanced once per
+/// frame in the update stage and build objects on the main thread. Loaded assets are cached and counted:
+/// each load or instance takes a reference, each release gives one back.
+/// </summary>
+public sealed class AssetCatalogue : IDisposable
+{
+    /// <summary>Roots destroyed per frame while a scene unloads.</summary>
+    public const int UnloadRootsPerFrame = 64;
+
+    private const float ReadShare = 0.9f;
+
+    private readonly List<AssetOperation> _operations = [];
+    private readonly Dictionary<string, Loaded> _loaded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AssetOperation> _loading = new(StringComparer.Ordinal);
+    private readonly Dictionary<SceneObject, string> _instances = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, Scene> _scenesByFile = new(StringComparer.Ordinal);
+    private readonly IDisposable _system;
+
+    private AssetCatalogue(World world, ContentFileCache files, CatalogueManifest manifest, ContentTypeRegistry types)
+    {
+        World = world;
+        Files = files;
+        Manifest = manifest;
+        Loader = new ContentLoader(world, files, manifest, types);
+        _system = world.AddSystem(LoopStage.Update, Poll, order: -1000);
+    }
+
+    public World World { get; }
+
+    public ContentFileCache Files { get; }
+
+    public CatalogueManifest Manifest { get; }
+
+    /// <summary>The loader that builds objects from the data files (shared caches with this catalogue).</summary>
+    public ContentLoader Loader { get; }
+
+    /// <summary>Operations still running.</summary>
+    public int PendingOperations => _operations.Count;
+
+    /// <summary>
+    /// Opens the content at <paramref name="contentRoot"/> for <paramref name="world"/> and registers the catalogue
+    /// as its service. Throws <see cref="ContentException"/> when <c>catalogue.json</c> itself is bad.
+    /// </summary>
+    public static AssetCatalogue Open(World world, string contentRoot, ContentTypeRegistry? types = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var files = new ContentFileCache(contentRoot);
+        var errors = new ContentErrorList();
+        var manifest = File.Exists(Path.Combine(files.Root, CatalogueManifest.FileName))
+            ? CatalogueManifest.Read(files, errors)
+            : CatalogueManifest.Empty;
+        errors.ThrowIfAny();
+        return Open(world, files, manifest, types);
+    }
+
+    /// <summary>Opens a catalogue over an existing manifest (tests and tools).</summary>
+    public static AssetCatalogue Open(World world, ContentFileCache files, CatalogueManifest manifest, ContentTypeRegistry? types = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.GetService<AssetCatalogue>()?.Dispose();
+        var catalogue = new AssetCatalogue(world, files, manifest, types ?? new ContentTypeRegistry());
+        world.SetService(catalogue);
+        return catalogue;
+    }
+
+    /// <summary>The catalogue of the world current on this thread.</summary>
+    public static AssetCatalogue OfCurrentWorld() =>
+        World.Current?.GetService<AssetCatalogue>() ?? throw new InvalidOperationException("The current world has no asset catalogue; open one with AssetCatalogue.Open.");
+
+    /// <summary>References held on a loaded asset (0 when it is not loaded).</summary>
+    public int ReferenceCount(string key) =>
+        Manifest.Resolve(key, Files) is { } entry && _loaded.TryGetValue(entry.Path, out var loaded) ? loaded.References : 0;
+
+    public bool IsLoaded(string key) => ReferenceCount(key) > 0;
+
+    /// <summary>
+    /// Loads an asset: a configuration asset (<see cref="DataAsset"/>), a template (<see cref="SceneObject"/>, or a
+    /// component type for the template's component) or another file (<see cref="BinaryAsset"/>). Takes one reference.
+    /// </summary>
+    public AssetOperation<T> LoadAsync<T>(string key)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        FileReadAhead? reads = null;
+        CatalogueEntry? entry = null;
+        var operation = new AssetOperation<T>(op =>
+        {
+            if (entry is null)
+            {
+                entry = Manifest.Resolve(key, Files);
+                if (entry is null)
+                {
+                    op.Fail(new ContentException(new ContentError(key, "$", CatalogueManifest.IsGuid(key) ? $"unknown asset GUID '{key}'" : $"missing file: no asset '{key}'")));
+                    return false;
+                }
+            }
+
+            if (_loaded.TryGetValue(entry.Path, out var cached))
+            {
+                return Deliver(op, entry, cached.Asset);
+            }
+
+            if (_loading.TryGetValue(entry.Path, out var other) && !ReferenceEquals(other, op))
+            {
+                // Another load of the same asset is under way: wait for it and share its result.
+                if (other.Status == AssetStatus.Failed)
+                {
+                    op.Fail(other.Error!);
+                    return false;
+                }
+
+                op.ReportProgress(other.Progress);
+                return true;
+            }
+
+            _loading[entry.Path] = op;
+            reads ??= new FileReadAhead(Files, Manifest, entry.Path);
+            if (!entry.IsDataFile)
+            {
+                return LoadBinary(op, entry);
+            }
+
+            if (!reads.Poll())
+            {
+                op.ReportProgress(reads.Fraction * ReadShare);
+                return true;
+            }
+
+            try
+            {
+                object asset = entry.Kind switch
+                {
+                    AssetKind.Config => Loader.LoadConfig(entry.Path, typeof(DataAsset)),
+                    _ => Loader.LoadTemplate(entry.Path),
+                };
+                _loading.Remove(entry.Path);
+                _loaded[entry.Path] = new Loaded(asset);
+                return Deliver(op, entry, asset);
+            }
+            catch (ContentException e)
+            {
+                _loading.Remove(entry.Path);
+                Log.Error($"Loading '{key}' failed: {e.Message}");
+                op.Fail(e);
+                return false;
+            }
+        });
+        Start(operation);
+        return operation;
+    }
+
+    /// <summary>
+    /// Instantiates a template under <paramref name="parent"/>: local placement unless
+    /// <paramref name="instantiateInWorldSpace"/>. The instance holds one reference on the template until
+    /// <see cref="ReleaseInstance"/>.
+    /// </summary>
+    public AssetOperation<SceneObject> InstantiateAsync(string key, Transform? parent = null, bool instantiateInWorldSpace = false)
+    {
+        var load = LoadAsync<SceneObject>(key);
+        var operation = new AssetOperation<SceneObject>(op =>
+        {
+            op.ReportProgress(load.Progress * 0.99f);
+            if (load.Status == AssetStatus.Pending)
+            {
+                return true;
+            }
+
+            if (load.Status == AssetStatus.Failed)
+            {
+                op.Fail(load.Error!);
+                return false;
+            }
+
+            if (parent is not null && parent.SceneObject.IsDestroyed)
+            {
+                ReleaseEntry(key);
+                op.Fail(new InvalidOperationException($"The parent of the new '{load.Result!.Name}' was destroyed while it loaded."));
+                return false;
+            }
+
+            // The instance holds the load's reference from now on.
+            _operationKeys.Remove(load);
+            var instance = Instantiate(load.Result!, parent, instantiateInWorldSpace);
+            _instances[instance] = Manifest.Resolve(key, Files)!.Path;
+            op.Succeed(instance);
+            return false;
+        });
+        Start(operation);
+        return operation;
+    }
+
+    /// <summary>Destroys an instance made by <see cref="InstantiateAsync"/> and gives back its reference; false for other objects.</summary>
+    public bool ReleaseInstance(SceneObject instance)
+    {
+        ArgumentNullException.ThrowIfNull(instance);
+        if (!_instances.Remove(instance, out var file))
+        {
+            return false;
+        }
+
+        if (!instance.IsDestroyed)
+        {
+            World.Destroy(instance);
+        }
+
+        ReleaseEntry(file);
+        return true;
+    }
+
+    /// <summary>Gives back one reference of a loaded asset; at none left it is dropped from the cache.</summary>
+    public void Release(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ReleaseEntry(key);
+    }
+
+    /// <summary>Gives back the reference an operation took (nothing if it failed).</summary>
+    public void Release(AssetOperation operation)
+    {
+        ArgumentNullException.ThrowIfNull(operation);
+        if (operation is AssetOperation<SceneObject> { Result: { } instance } && _instances.ContainsKey(instance))
+        {
+            ReleaseInstance(instance);
+        }
+        else if (operation.Status == AssetStatus.Succeeded && _operationKeys.Remove(operation, out var file))
+        {
+            ReleaseEntry(file);
+        }
+    }
+
+    /// <summary>
+    /// Loads a scene by GUID, scene key or path. <see cref="LoadSceneMode.Single"/> unloads every other loaded scene
+    /// (not the persistent one) when the new one is activated; the new scene then becomes the active scene.
+    /// </summary>
+    public SceneOperation LoadSceneAsync(string key, LoadSceneMode mode = LoadSceneMode.Single, bool activateOnLoad = true, int priority = 100)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _ = priority; // one load at a time is read in full; the priority is kept for callers that pass it
+        FileReadAhead? reads = null;
+        CatalogueEntry? entry = null;
+        SceneContent? content = null;
+        var operation = new SceneOperation(key, isUnload: false, activateOnLoad, op =>
+        {
+            if (entry is null)
+            {
+                var errors = new ContentErrorList();
+                entry = Loader.ResolveEntry(key, AssetKind.Scene, errors);
+                if (entry is null)
+                {
+                    op.Fail(new ContentException(errors.Errors));
+                    return false;
+                }
+
+                reads = new FileReadAhead(Files, Manifest, entry.Path);
+            }
+
+            if (content is null)
+            {
+                if (!reads!.Poll())
+                {
+                    op.ReportProgress(reads.Fraction * ReadShare);
+                    return true;
+                }
+
+                try
+                {
+                    content = Loader.LoadScene(entry.Path);
+                }
+                catch (ContentException e)
+                {
+                    Log.Error($"Loading scene '{key}' failed: {e.Message}");
+                    op.Fail(e);
+                    return false;
+                }
+
+                op.ReportProgress(ReadShare);
+            }
+
+            if (!op.AllowSceneActivation)
+            {
+                return true;
+            }
+
+            op.Scene = Activate(content, entry, mode);
+            op.Succeed();
+            return false;
+        });
+        Start(operation);
+        return operation;
+    }
+
+    /// <summary>Unloads the scene last loaded from <paramref name="key"/>, a few roots per frame.</summary>
+    public SceneOperation UnloadSceneAsync(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var entry = Manifest.Resolve(key, Files);
+        var scene = entry is not null && _scenesByFile.TryGetValue(entry.Path, out var loaded) ? loaded : null;
+        return Unload(key, scene);
+    }
+
+    /// <summary>Unloads a loaded scene, a few roots per frame.</summary>
+    public SceneOperation UnloadSceneAsync(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return Unload(scene.Name, scene);
+    }
+
+    /// <summary>The scene last loaded from <paramref name="key"/> and still loaded, or null.</summary>
+    public Scene? LoadedScene(string key) =>
+        Manifest.Resolve(key, Files) is { } entry && _scenesByFile.TryGetValue(entry.Path, out var scene) && scene.IsLoaded ? scene : null;
+
+    public void Dispose()
+    {
+        _system.Dispose();
+        foreach (var operation in _operations.ToArray())
+        {
+            operation.Fail(new ObjectDisposedException(nameof(AssetCatalogue)));
+        }
+
+        _operations.Clear();
+        _loaded.Clear();
+        Files.Dispose();
+        if (ReferenceEquals(World.GetService<AssetCatalogue>(), this))
+        {
+            World.SetService<AssetCatalogue>(null!);
+        }
+    }
+
+    private readonly Dictionary<AssetOperation, string> _operationKeys = new(ReferenceEqualityComparer.Instance);
+
+    private SceneOperation Unload(string key, Scene? scene)
+    {
+        var total = -1;
+        var operation = new SceneOperation(key, isUnload: true, allowActivation: true, op =>
+        {
+            if (scene is null || !scene.IsLoaded)
+            {
+                op.Fail(new InvalidOperationException($"Scene '{key}' is not loaded."));
+                return false;
+            }
+
+            op.Scene = scene;
+            if (total < 0)
+            {
+                total = scene.RootObjects.Count;
+            }
+
+            var roots = scene.RootObjects;
+            for (var i = 0; i < UnloadRootsPerFrame && roots.Count > 0; i++)
+            {
+                World.DestroyImmediate(roots[^1]);
+            }
+
+            if (roots.Count > 0)
+            {
+                op.ReportProgress(1f - ((float)roots.Count / Math.Max(1, total)));
+                return true;
+            }
+
+            Forget(scene);
+            World.Scenes.UnloadScene(scene);
+            op.Succeed();
+            return false;
+        });
+        Start(operation);
+        return operation;
+    }
+
+    private Scene Activate(SceneContent content, CatalogueEntry entry, LoadSceneMode mode)
+    {
+        var others = World.Scenes.LoadedScenes.ToArray();
+        var scene = World.Scenes.CreateScene(content.Name);
+        if (mode == LoadSceneMode.Single)
+        {
+            // The new scene is active before the old ones go, so that no placeholder scene is made meanwhile.
+            World.Scenes.SetActiveScene(scene);
+            foreach (var old in others)
+            {
+                Forget(old);
+                World.Scenes.UnloadScene(old);
+            }
+        }
+
+        _scenesByFile[entry.Path] = scene;
+        World.SpawnAll(content.Roots, scene);
+        return scene;
+    }
+
+    private void Forget(Scene scene)
+    {
+        foreach (var (file, loaded) in _scenesByFile.ToArray())
+        {
+            if (ReferenceEquals(loaded, scene))
+            {
+                _scenesByFile.Remove(file);
+            }
+        }
+    }
+
+    private bool Deliver<T>(AssetOperation<T> op, CatalogueEntry entry, object asset)
+        where T : class
+    {
+        _loading.Remove(entry.Path);
+        var result = asset as T;
+        if (result is null && asset is SceneObject template && (typeof(T).IsAssignableTo(typeof(Component)) || typeof(T).IsInterface))
+        {
+            // A template asked for by one of its components: the component on its root.
+            result = template.GetComponent(typeof(T)) as T;
+        }
+
+        if (result is null)
+        {
+            op.Fail(new ContentException(new ContentError(entry.Path, "$", $"the asset is a {asset.GetType().Name}, expected a {typeof(T).Name}")));
+            return false;
+        }
+
+        _loaded[entry.Path].References++;
+        _operationKeys[op] = entry.Path;
+        op.Succeed(result);
+        return false;
+    }
+
+    private bool LoadBinary<T>(AssetOperation<T> op, CatalogueEntry entry)
+        where T : class
+    {
+        if (!_binaryReads.TryGetValue(entry.Path, out var read))
+        {
+            var full = Files.FullPath(entry.Path);
+            read = File.Exists(full) ? File.ReadAllBytesAsync(full) : Task.FromException<byte[]>(new FileNotFoundException(entry.Path));
+            _binaryReads[entry.Path] = read;
+        }
+
+        if (!read.IsCompleted)
+        {
+            return true;
+        }
+
+        _binaryReads.Remove(entry.Path);
+        if (!read.IsCompletedSuccessfully)
+        {
+            _loading.Remove(entry.Path);
+            op.Fail(new ContentException(new ContentError(entry.Path, "$", $"missing file: cannot read '{entry.Path}'")));
+            return false;
+        }
+
+        var asset = new BinaryAsset(entry, Files.FullPath(entry.Path), read.Result);
+        _loaded[entry.Path] = new Loaded(asset);
+        return Deliver(op, entry, asset);
+    }
+
+    private readonly Dictionary<string, Task<byte[]>> _binaryReads = new(StringComparer.Ordinal);
+
+    private SceneObject Instantiate(SceneObject template, Transform? parent, bool worldSpace)
+    {
+        if (!worldSpace || parent is null)
+        {
+            return World.Instantiate(template, parent);
+        }
+
+        // World placement: the template's own placement is taken as world coordinates.
+        var position = template.Transform.LocalPosition;
+        var rotation = template.Transform.LocalRotation;
+        var instance = World.Instantiate(template, position, rotation, parent);
+        var parentScale = parent.LossyScale;
+        instance.Transform.LocalScale = template.Transform.LocalScale / new Vector3(
+            parentScale.X == 0 ? 1 : parentScale.X, parentScale.Y == 0 ? 1 : parentScale.Y, parentScale.Z == 0 ? 1 : parentScale.Z);
+        return instance;
+    }
+
+    private void ReleaseEntry(string key)
+    {
+        var file = Manifest.Resolve(key, Files)?.Path ?? ContentFileCache.Normalize(key);
+        if (!_loaded.TryGetValue(file, out var loaded))
+        {
+            return;
+        }
+
+        if (--loaded.References <= 0)
+        {
+            _loaded.Remove(file);
+            Loader.Forget(file);
+        }
+    }
+
+    private void Start(AssetOperation operation)
+    {
+        operation.Step();
+        if (!operation.IsDone)
+        {
+            _operations.Add(operation);
+        }
+    }
+
+    private void Poll()
+    {
+        // Operations started during this poll are first stepped next frame; at most one step per frame each.
+        var count = _operations.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var operation = _operations[i];
+            try
+            {
+                operation.Step();
+            }
+#pragma warning disable CA1031 // a failing operation fails alone; the others go on
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Log.Exception(e, "Asset operation");
+                operation.Fail(e);
+            }
+        }
+
+        _operations.RemoveAll(static o => o.IsDone);
+    }
+
+    private sealed class Loaded(object asset)
+    {
+        public object Asset { get; } = asset;
+
+        public int References { get; set; }
+    }
+}

@@ -1,0 +1,20 @@
+namespace DeadRoute.Engine.Assets;
+
+/// <summary>An <see cref="AssetReference"/> to an asset that loads as a <typeparamref name="T"/>.</summary>
+public class AssetReference<T> : AssetReference
+    where T : class
+{
+    public AssetReference()
+    {
+    }
+
+    public AssetReference(string guid)
+        : base(guid)
+    {
+    }
+
+    public override AssetKind? ExpectedKind => typeof(DataAsset).IsAssignableFrom(typeof(T)) ? AssetKind.Config : null;
+
+    /// <summary>Loads the asset as a <typeparamref name="T"/>.</summary>
+    public AssetOperation<T> LoadAssetAsync() => LoadAssetAsync<T>();
+}
