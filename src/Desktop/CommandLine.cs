@@ -15,7 +15,7 @@ public static class CommandLine
           --frames N            run N frames, then exit
           --screenshot FILE     with --frames: save a PNG of the last frame to FILE
           --headless            no window: run the world on the deterministic host (needs --frames)
-          --scene NAME          development: built-in scene to show (sandbox, probe)
+          --scene NAME          development: sandbox (content/scenes/sandbox.json, else the street), street (built in code), probe
           --bench-render N      draw the sandbox N frames with the game renderer and with a bare raylib loop, report both
           --help                show this text
         """;
@@ -76,9 +76,9 @@ public static class CommandLine
                     break;
                 case "--scene":
                     var scene = Value();
-                    if (scene is not ("sandbox" or "probe"))
+                    if (scene is not ("sandbox" or "street" or "probe"))
                     {
-                        error = "--scene needs one of: sandbox, probe";
+                        error = "--scene needs one of: sandbox, street, probe";
                         return false;
                     }
 

@@ -23,7 +23,7 @@ public sealed record CommandLineOptions
 
     public bool Help { get; init; }
 
-    /// <summary>Development: which built-in scene to show ("sandbox" or "probe").</summary>
+    /// <summary>Development: the scene to show ("sandbox" from content, "street" built in code, or "probe").</summary>
     public string Scene { get; init; } = "sandbox";
 
     /// <summary>Frames per configuration for the render benchmark; null when not benchmarking.</summary>

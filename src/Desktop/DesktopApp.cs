@@ -4,6 +4,7 @@ using DeadRoute.Desktop.Rendering;
 using DeadRoute.Desktop.Sandbox;
 using DeadRoute.Desktop.Settings;
 using DeadRoute.Engine;
+using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Audio;
 using DeadRoute.Engine.Diagnostics;
 using DeadRoute.Engine.Storage;
@@ -20,6 +21,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly RaylibInput _input = new();
     private readonly List<IOverlayPass> _overlays = [];
     private World? _world;
+    private AssetCatalogue? _catalogue;
     private SceneRenderer? _renderer;
     private int _appliedFrameCap = int.MinValue;
     private bool _quit;
@@ -57,6 +59,7 @@ internal sealed class DesktopApp : IDisposable
     public void Dispose()
     {
         _renderer?.Dispose();
+        _catalogue?.Dispose();
         _world?.Dispose();
         if (Raylib.IsWindowReady())
         {
@@ -128,17 +131,7 @@ internal sealed class DesktopApp : IDisposable
         return result;
     }
 
-    private void BuildScene()
-    {
-        if (_options.Scene == "probe")
-        {
-            ProbeScene.Build(World);
-        }
-        else
-        {
-            SandboxScene.Build(World);
-        }
-    }
+    private void BuildScene() => _catalogue = StartScene.Begin(World, _options.Scene, ContentDirectory);
 
     private void ApplyFrameCap()
     {

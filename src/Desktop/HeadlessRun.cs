@@ -14,14 +14,7 @@ internal static class HeadlessRun
         using var host = new HeadlessHost(width: 1280, height: 720);
         var settings = DesktopSettings.Load(preferences);
         GameSetup.Apply(host.World, settings);
-        if (options.Scene == "probe")
-        {
-            ProbeScene.Build(host.World);
-        }
-        else
-        {
-            SandboxScene.Build(host.World);
-        }
+        using var catalogue = StartScene.Begin(host.World, options.Scene, DataPaths.ResolveContentDirectory(options.ContentDirectory));
 
         var frames = options.Frames ?? 1;
         host.Frames(frames);

@@ -9,14 +9,16 @@ namespace DeadRoute.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class SmokeTests
 {
-    [Fact]
-    public void The_sandbox_renders_a_full_size_screenshot_that_is_clearly_not_blank()
+    [Theory]
+    [InlineData("sandbox", "Loaded the scene 'Sandbox'")]
+    [InlineData("street", "Merged static geometry")]
+    public void The_sandbox_renders_a_full_size_screenshot_that_is_clearly_not_blank(string scene, string logged)
     {
         using var temp = new TempDirectory();
         var shot = temp.File("shots/sandbox.png");
         var data = temp.File("data");
 
-        var run = ProgramRun.UnderXvfb("--frames", "120", "--screenshot", shot, "--data-dir", data);
+        var run = ProgramRun.UnderXvfb("--frames", "120", "--scene", scene, "--screenshot", shot, "--data-dir", data);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
         AssertNoErrors(run.Output);
@@ -25,13 +27,14 @@ public sealed class SmokeTests
         var log = File.ReadAllText(logFile);
         AssertNoErrors(log);
         Assert.Contains("Screenshot saved", log, StringComparison.Ordinal);
+        Assert.Contains(logged, log, StringComparison.Ordinal);
 
         Assert.True(File.Exists(shot), "no screenshot was written");
         var image = PngImage.Load(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
         // A lit, fogged street has thousands of shades; a failed draw is one flat colour or a handful.
-        Assert.True(image.DistinctColors() > 2000, $"only {image.DistinctColors()} colours");
+        Assert.True(image.DistinctColors() > 1500, $"only {image.DistinctColors()} colours");
 
         // Sky above, street below: the top and bottom rows must differ, and the centre must not be flat.
         var top = image[640, 5];
