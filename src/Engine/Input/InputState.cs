@@ -68,6 +68,49 @@ public sealed class InputState
 
     public Pointer? GetPointer(int pointerId) => _pointers.GetValueOrDefault(pointerId);
 
+    /// <summary>Fingers (or the mouse button) held down now; the joystick's multi-finger rule counts these.</summary>
+    public int TouchCount => PointersDown;
+
+    /// <summary>The <paramref name="index"/>-th pointer held down now, in the order they went down this session.</summary>
+    public Pointer? GetTouch(int index)
+    {
+        var seen = 0;
+        foreach (var pointer in _active)
+        {
+            if (pointer.IsDown && seen++ == index)
+            {
+                return pointer;
+            }
+        }
+
+        return null;
+    }
+
+    public bool IsPointerDown(int pointerId) => GetPointer(pointerId)?.IsDown ?? false;
+
+    /// <summary>The pointer went down this frame (it may already be up again).</summary>
+    public bool WasPointerPressed(int pointerId) => GetPointer(pointerId)?.PressedThisFrame ?? false;
+
+    /// <summary>The pointer came up this frame.</summary>
+    public bool WasPointerReleased(int pointerId) => GetPointer(pointerId)?.ReleasedThisFrame ?? false;
+
+    /// <summary>Any pointer went down this frame.</summary>
+    public bool AnyPointerPressed
+    {
+        get
+        {
+            foreach (var pointer in _active)
+            {
+                if (pointer.PressedThisFrame)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public bool IsKeyDown(Key key) => _keysDown.Contains(key);
 
     public bool WasKeyPressed(Key key) => _keysPressed.Contains(key);

@@ -1,0 +1,8 @@
+namespace DeadRoute.Engine.UI;
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,11 @@
+using DeadRoute.Engine.Scenes;
+
+namespace DeadRoute.Engine.UI.Samples;
+
+/// <summary>Counts presses on the sandbox's background: a pointer-down receiver covering the screen.</summary>
+public sealed class UiSandboxPressCounter : Component, IPointerDownHandler
+{
+    public int Presses { get; private set; }
+
+    public void OnPointerDown(PointerEventData eventData) => Presses++;
+}

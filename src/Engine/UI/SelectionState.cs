@@ -1,0 +1,9 @@
+namespace DeadRoute.Engine.UI;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}
