@@ -16,6 +16,7 @@ public static class CommandLine
           --screenshot FILE     with --frames: save a PNG of the last frame to FILE
           --headless            no window: run the world on the deterministic host (needs --frames)
           --scene NAME          development: sandbox (content/scenes/sandbox.json, else the street), street (built in code), probe
+          --pause-menu          development: open the pause menu at start
           --bench-render N      draw the sandbox N frames with the game renderer and with a bare raylib loop, report both
           --help                show this text
         """;
@@ -46,6 +47,9 @@ public static class CommandLine
                     break;
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--pause-menu":
+                    options = options with { OpenPauseMenu = true };
                     break;
                 case "--data-dir":
                     if (Value() is not { Length: > 0 } dataDir)

@@ -26,6 +26,9 @@ public sealed record CommandLineOptions
     /// <summary>Development: the scene to show ("sandbox" from content, "street" built in code, or "probe").</summary>
     public string Scene { get; init; } = "sandbox";
 
+    /// <summary>Development: open the pause menu at start (for screenshots of it).</summary>
+    public bool OpenPauseMenu { get; init; }
+
     /// <summary>Frames per configuration for the render benchmark; null when not benchmarking.</summary>
     public int? BenchRenderFrames { get; init; }
 }

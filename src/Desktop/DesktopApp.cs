@@ -1,8 +1,10 @@
 using DeadRoute.Desktop.Audio;
 using DeadRoute.Desktop.Input;
+using DeadRoute.Desktop.Menus;
 using DeadRoute.Desktop.Rendering;
 using DeadRoute.Desktop.Sandbox;
 using DeadRoute.Desktop.Settings;
+using DeadRoute.Desktop.UI;
 using DeadRoute.Engine;
 using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Audio;
@@ -13,7 +15,7 @@ using Raylib_cs;
 namespace DeadRoute.Desktop;
 
 /// <summary>The windowed program: one world, drawn and fed input every frame until the window closes.</summary>
-internal sealed class DesktopApp : IDisposable
+internal sealed class DesktopApp : IDisposable, IPauseMenuHost
 {
     private readonly CommandLineOptions _options;
     private readonly string _dataDirectory;
@@ -22,6 +24,9 @@ internal sealed class DesktopApp : IDisposable
     private readonly List<IOverlayPass> _overlays = [];
     private World? _world;
     private AssetCatalogue? _catalogue;
+    private RaylibUiRenderer? _ui;
+    private PauseMenu? _pauseMenu;
+    private bool _restartRequested;
     private SceneRenderer? _renderer;
     private int _appliedFrameCap = int.MinValue;
     private bool _quit;
@@ -56,9 +61,19 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Asks the loop to end after this frame (the pause menu's quit).</summary>
     public void Quit() => _quit = true;
 
+    /// <summary>Starts the level again from the top, before the next frame.</summary>
+    public void RestartLevel() => _restartRequested = true;
+
+    public void SaveSettings()
+    {
+        RememberWindow();
+        Settings.Save(_store);
+    }
+
     public void Dispose()
     {
         _renderer?.Dispose();
+        _ui?.Dispose();
         _catalogue?.Dispose();
         _world?.Dispose();
         if (Raylib.IsWindowReady())
@@ -91,7 +106,16 @@ internal sealed class DesktopApp : IDisposable
         AudioSystem.Of(World).SetBackend(new RaylibAudioBackend());
         GameSetup.Apply(World, Settings);
         _renderer = new SceneRenderer(ContentDirectory);
+        _ui = RaylibUiRenderer.CreateDefault(ContentDirectory);
+        _ui.Attach(World);
+        _overlays.Add(new UiOverlayPass(_ui));
+        _pauseMenu = new PauseMenu(World, Settings, this);
         BuildScene();
+        if (_options.OpenPauseMenu)
+        {
+            _pauseMenu.Open();
+        }
+
         Log.Info($"Dead Route running at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, data in {_dataDirectory}.");
 
         var frames = _options.Frames;
@@ -99,12 +123,17 @@ internal sealed class DesktopApp : IDisposable
         var result = Program.ExitOk;
         while (!_quit && !Raylib.WindowShouldClose() && (frames is null || frame < frames))
         {
+            if (_restartRequested)
+            {
+                Restart();
+            }
+
             ApplyFrameCap();
-            HandleWindowKeys();
             var width = Math.Max(1, Raylib.GetRenderWidth());
             var height = Math.Max(1, Raylib.GetRenderHeight());
             World.Screen.SetSize(width, height);
             _input.Poll(World.Input);
+            HandleWindowKeys();
 
             // Counted runs step a fixed 1/60 s so screenshots and benchmarks do not depend on the machine.
             var delta = frames is null ? Raylib.GetFrameTime() : 1f / 60f;
@@ -133,6 +162,20 @@ internal sealed class DesktopApp : IDisposable
 
     private void BuildScene() => _catalogue = StartScene.Begin(World, _options.Scene, ContentDirectory);
 
+    // Between frames: everything but the persistent scene (the menu) goes, then the start scene comes back.
+    private void Restart()
+    {
+        _restartRequested = false;
+        foreach (var root in World.Scenes.ActiveScene.RootObjects.ToArray())
+        {
+            World.DestroyImmediate(root);
+        }
+
+        _catalogue?.Dispose();
+        BuildScene();
+        Log.Info("Level restarted.");
+    }
+
     private void ApplyFrameCap()
     {
         var target = World.Screen.TargetFrameRate;
@@ -147,9 +190,14 @@ internal sealed class DesktopApp : IDisposable
 
     private void HandleWindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (_input.PressedThisFrame.Contains(KeyboardKey.F11))
         {
             ToggleFullscreen();
+        }
+
+        if (_input.PressedThisFrame.Contains(KeyboardKey.Escape))
+        {
+            _pauseMenu?.OnEscape();
         }
 
         if (Raylib.IsWindowResized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
