@@ -10,17 +10,20 @@ internal sealed record ProgramRun(int ExitCode, string StandardOutput, string St
     public static string ProgramPath => typeof(Program).Assembly.Location;
 
     /// <summary>Runs the program directly, with no display.</summary>
-    public static ProgramRun Direct(params string[] args) => Start("dotnet", [ProgramPath, .. args], withoutDisplay: true);
+    public static ProgramRun Direct(params string[] args) => Start("dotnet", [ProgramPath, .. args], withoutDisplay: true, null);
 
     /// <summary>Runs the program on a private virtual X screen of 1280×720; fails when xvfb-run is missing.</summary>
-    public static ProgramRun UnderXvfb(params string[] args)
+    public static ProgramRun UnderXvfb(params string[] args) => UnderXvfb(null, args);
+
+    /// <summary>As <see cref="UnderXvfb(string[])"/>, with extra environment variables.</summary>
+    public static ProgramRun UnderXvfb(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var xvfb = FindOnPath("xvfb-run");
         Assert.True(xvfb is not null, "xvfb-run is not installed (apt-get install xvfb xauth); the window tests need it.");
-        return Start(xvfb!, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath, .. args], withoutDisplay: false);
+        return Start(xvfb!, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath, .. args], withoutDisplay: false, environment);
     }
 
-    private static ProgramRun Start(string file, string[] args, bool withoutDisplay)
+    private static ProgramRun Start(string file, string[] args, bool withoutDisplay, IReadOnlyDictionary<string, string>? environment)
     {
         var info = new ProcessStartInfo(file)
         {
@@ -31,6 +34,11 @@ internal sealed record ProgramRun(int ExitCode, string StandardOutput, string St
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
         }
 
         if (withoutDisplay)
@@ -51,7 +59,7 @@ internal sealed record ProgramRun(int ExitCode, string StandardOutput, string St
         return new ProgramRun(process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
         {

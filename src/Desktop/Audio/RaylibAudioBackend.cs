@@ -17,6 +17,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     private readonly Dictionary<int, (float Gain, float Pan, float Pitch, bool Held)> _applied = [];
     private readonly HashSet<AudioClip> _baseInUse = [];
     private bool _disposed;
+    private int _starts;
+    private int _aliases;
 
     public RaylibAudioBackend()
     {
@@ -25,6 +27,10 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         if (!IsAudible)
         {
             Log.Warning("No sound device: the game runs silently.");
+        }
+        else
+        {
+            Log.Info("Sound device ready.");
         }
     }
 
@@ -47,6 +53,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
             entry = acquired;
             _playing[voice.Id] = entry;
+            _starts++;
         }
 
         Raylib.StopSound(entry.Sound);
@@ -103,6 +110,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         {
             return;
         }
+
+        Log.Info($"Sound: {_starts} voices played from {_sounds.Count} sounds and {_aliases} aliases.");
 
         foreach (var aliases in _freeAliases.Values)
         {
@@ -199,6 +208,12 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         }
 
         var alias = Raylib.LoadSoundAlias(sound);
-        return Raylib.IsSoundValid(alias) ? (alias, true) : null;
+        if (!Raylib.IsSoundValid(alias))
+        {
+            return null;
+        }
+
+        _aliases++;
+        return (alias, true);
     }
 }

@@ -150,7 +150,15 @@ internal static class SandboxScene
         for (var i = 0; i < zombies.Length; i++)
         {
             var yaw = 180f + (float)((random.NextDouble() - 0.5) * 40.0);
-            Figure(world, $"Zombie {i + 1}", zombies[i], yaw, zombieSkin[i % zombieSkin.Length], clothes[i % clothes.Length], armsForward: true, lean: 10f);
+            var zombie = Figure(world, $"Zombie {i + 1}", zombies[i], yaw, zombieSkin[i % zombieSkin.Length], clothes[i % clothes.Length], armsForward: true, lean: 10f);
+            if (i < 2)
+            {
+                var voice = zombie.AddComponent<AudioSource>();
+                voice.SpatialBlend = 1f;
+                voice.MinDistance = 3f;
+                voice.MaxDistance = 35f;
+                zombie.AddComponent<Groans>().Interval = 0.7f + (i * 0.4f);
+            }
         }
 
         // The hero, seen from behind, holding a bottle.
