@@ -27,6 +27,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
     private RaylibUiRenderer? _ui;
     private PauseMenu? _pauseMenu;
     private bool _restartRequested;
+    private SceneOperation? _startLoad;
     private SceneRenderer? _renderer;
     private int _appliedFrameCap = int.MinValue;
     private bool _quit;
@@ -120,6 +121,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
 
         var frames = _options.Frames;
         var frame = 0;
+        var loadTimer = System.Diagnostics.Stopwatch.StartNew();
         var result = Program.ExitOk;
         while (!_quit && !Raylib.WindowShouldClose() && (frames is null || frame < frames))
         {
@@ -146,6 +148,20 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
                 overlay.Draw(World, width, height);
             }
 
+            // A counted run counts from the moment the start scene is in place.
+            if (_startLoad is { IsDone: false })
+            {
+                if (loadTimer.Elapsed > HeadlessRun.LoadTimeout)
+                {
+                    Log.Error($"The start scene did not load within {HeadlessRun.LoadTimeout.TotalSeconds:0} s.");
+                    result = Program.ExitFailure;
+                    _quit = true;
+                }
+
+                Raylib.EndDrawing();
+                continue;
+            }
+
             frame++;
             if (frames is not null && frame == frames && _options.Screenshot is { } path && !SaveScreenshot(path))
             {
@@ -160,7 +176,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
         return result;
     }
 
-    private void BuildScene() => _catalogue = StartScene.Begin(World, _options.Scene, ContentDirectory);
+    private void BuildScene() => (_catalogue, _startLoad) = StartScene.Begin(World, _options.Scene, ContentDirectory);
 
     // Between frames: everything but the persistent scene (the menu) goes, then the start scene comes back.
     private void Restart()

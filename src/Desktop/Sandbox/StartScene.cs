@@ -13,25 +13,28 @@ internal static class StartScene
     public const string SandboxKey = "Sandbox";
     public const string SandboxFile = "scenes/sandbox.json";
 
-    /// <summary>Starts loading or builds the scene; returns the catalogue when content is in use (the caller disposes it).</summary>
-    public static AssetCatalogue? Begin(World world, string sceneName, string? contentDirectory)
+    /// <summary>
+    /// Starts loading or builds the scene. Returns the catalogue when content is in use (the caller disposes it)
+    /// and the load, which finishes over the next frames (null when the scene was built at once).
+    /// </summary>
+    public static (AssetCatalogue? Catalogue, SceneOperation? Load) Begin(World world, string sceneName, string? contentDirectory)
     {
         ArgumentNullException.ThrowIfNull(world);
         switch (sceneName)
         {
             case "probe":
                 ProbeScene.Build(world);
-                return null;
+                return (null, null);
             case "street":
                 SandboxScene.Build(world);
-                return null;
+                return (null, null);
         }
 
         if (contentDirectory is null || !File.Exists(Path.Combine(contentDirectory, SandboxFile)))
         {
             Log.Info("No content sandbox found; showing the street built in code.");
             SandboxScene.Build(world);
-            return null;
+            return (null, null);
         }
 
         var catalogue = AssetCatalogue.Open(world, contentDirectory);
@@ -42,11 +45,11 @@ internal static class StartScene
             {
                 Log.Info($"Loaded the scene '{SandboxKey}' from {contentDirectory}.");
             }
-            else
+            else if (operation.Error is not ObjectDisposedException)
             {
                 Log.Error($"The scene '{SandboxKey}' did not load: {operation.Error?.Message}");
             }
         };
-        return catalogue;
+        return (catalogue, load);
     }
 }
