@@ -119,6 +119,14 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
 
         Log.Info($"Dead Route running at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, data in {_dataDirectory}.");
 
+        // Ctrl+C in the terminal ends the loop like the close button, so settings are still saved.
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            _quit = true;
+        };
+        Console.CancelKeyPress += onCancel;
+
         var frames = _options.Frames;
         var frame = 0;
         var loadTimer = System.Diagnostics.Stopwatch.StartNew();
@@ -171,8 +179,10 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
             Raylib.EndDrawing();
         }
 
+        Console.CancelKeyPress -= onCancel;
         RememberWindow();
         Settings.Save(_store);
+        Log.Info("Dead Route closed; settings saved.");
         return result;
     }
 

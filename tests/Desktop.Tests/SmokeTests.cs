@@ -53,12 +53,18 @@ public sealed class SmokeTests
     }
 
     [Fact]
-    public void Drawn_points_land_where_the_camera_projects_them()
+    public void Drawn_points_land_where_the_camera_projects_them_and_textures_show()
     {
         using var temp = new TempDirectory();
+        var content = temp.File("content");
+        Directory.CreateDirectory(content);
+
+        // A checker of magenta and cyan squares, 4 texels each, so its middle stays pure under filtering.
+        PngWriter.Write(Path.Combine(content, ProbeScene.TexturePath), 8, 8, static (x, y) => ((x / 4) + (y / 4)) % 2 == 0 ? ((byte)255, (byte)0, (byte)255) : ((byte)0, (byte)255, (byte)255));
         var shot = temp.File("probe.png");
-        var run = ProgramRun.UnderXvfb("--frames", "3", "--scene", "probe", "--screenshot", shot, "--data-dir", temp.File("data"));
+        var run = ProgramRun.UnderXvfb("--frames", "3", "--scene", "probe", "--content", content, "--screenshot", shot, "--data-dir", temp.File("data"));
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
+        Assert.DoesNotContain("not found", run.Output, StringComparison.Ordinal);
         var image = PngImage.Load(shot);
 
         using var host = new HeadlessHost(width: image.Width, height: image.Height);
@@ -67,6 +73,14 @@ public sealed class SmokeTests
 
         AssertAt(image, camera, ProbeScene.RedPosition, static (r, g, b) => r > 200 && g < 60 && b < 60, "red");
         AssertAt(image, camera, ProbeScene.GreenPosition, static (r, g, b) => g > 200 && r < 60 && b < 60, "green");
+
+        // Both checker colours appear on the textured cube's face, and around where it is projected.
+        var magenta = image.Centroid(static (r, g, b) => r > 200 && g < 60 && b > 200);
+        var cyan = image.Centroid(static (r, g, b) => r < 60 && g > 200 && b > 200);
+        Assert.True(magenta is { Count: > 500 } && cyan is { Count: > 500 }, $"checker pixels: magenta {magenta?.Count ?? 0}, cyan {cyan?.Count ?? 0}");
+        var centre = camera.WorldToScreenPoint(ProbeScene.TexturedPosition);
+        var both = ((magenta!.Value.X + cyan!.Value.X) / 2, (magenta.Value.Y + cyan.Value.Y) / 2);
+        Assert.True(Math.Abs(both.Item1 - centre.X) < 40 && Math.Abs(both.Item2 - (image.Height - centre.Y)) < 40, $"checker at {both}, cube projected at ({centre.X:0}, {image.Height - centre.Y:0})");
     }
 
     [Fact]

@@ -18,6 +18,11 @@ internal static class ProbeScene
     public static readonly Vector3 GreenPosition = new(-1.5f, -0.6f, 9f);
     public const float CubeSize = 0.5f;
 
+    /// <summary>A texture the probe shows on a larger cube when the content folder has it.</summary>
+    public const string TexturePath = "probe-checker.png";
+    public static readonly Vector3 TexturedPosition = new(0.9f, 0.3f, 6f);
+    public const float TexturedSize = 1.4f;
+
     public static Camera Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -30,10 +35,13 @@ internal static class ProbeScene
         camera.BackgroundColor = Color.Black;
         Cube(world, "Red", RedPosition, Color.Red);
         Cube(world, "Green", GreenPosition, Color.Green);
+        var textured = Cube(world, "Textured", TexturedPosition, Color.White);
+        textured.Transform.LocalScale = new Vector3(TexturedSize);
+        textured.Material.Texture = TexturePath;
         return camera;
     }
 
-    private static void Cube(World world, string name, Vector3 position, Color color)
+    private static MeshRenderer Cube(World world, string name, Vector3 position, Color color)
     {
         var cube = world.CreateObject(name);
         cube.Transform.Position = position;
@@ -42,5 +50,6 @@ internal static class ProbeScene
         renderer.Material.Color = color;
         renderer.Material.Unlit = true;
         renderer.CastShadows = false;
+        return renderer;
     }
 }
