@@ -23,6 +23,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float ShadowHalfExtent = 22f;
     private const float ShadowDepth = 140f;
 
+    // The shadow box reaches about this far from the camera; moving things beyond it cast nothing we see.
+    private const float ShadowCasterReach = ShadowHalfExtent * 2.5f;
+
     private readonly Dictionary<PrimitiveMesh, MeshData> _meshData = [];
     private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = [];
     private readonly List<(StaticBatch Batch, Mesh Mesh)> _static = [];
@@ -707,8 +710,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var radius = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) * BoundingRadius(renderer.Mesh);
             if (!InFrustum(position, radius))
             {
-                // Off screen, but it may still throw a shadow into view.
-                if (renderer.CastShadows && !renderer.Material.Transparent)
+                // Off screen, but near enough to throw a shadow into view.
+                if (renderer.CastShadows && !renderer.Material.Transparent &&
+                    Vector3.DistanceSquared(position, cameraPosition) < ShadowCasterReach * ShadowCasterReach)
                 {
                     _offscreenCasters.Add(renderer);
                 }
