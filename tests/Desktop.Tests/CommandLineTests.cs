@@ -19,7 +19,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot a.png", "--screenshot needs --frames N")]
     [InlineData("--headless", "--headless needs --frames N")]
     [InlineData("--headless --frames 2 --screenshot a.png", "--screenshot needs a window; it cannot be used with --headless")]
-    [InlineData("--scene moon", "--scene needs one of: sandbox, street, probe")]
+    [InlineData("--scene moon", "--scene needs one of: sandbox, street, street-data, probe")]
     [InlineData("--fly", "unknown argument '--fly' (try --help)")]
     public void Bad_arguments_give_one_line_reasons(string args, string reason)
     {

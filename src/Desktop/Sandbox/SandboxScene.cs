@@ -18,8 +18,11 @@ internal static class SandboxScene
     public static readonly Color Asphalt = new(0.2f, 0.19f, 0.21f);
     public static readonly Color Pavement = new(0.42f, 0.39f, 0.37f);
 
-    /// <summary>Builds the scene into the world's active scene and returns its main camera.</summary>
-    public static Camera Build(World world)
+    /// <summary>
+    /// Builds the scene into the world's active scene and returns its main camera. Without sound it is exactly
+    /// what <c>content/scenes/street.json</c> holds (its sounds are made in code, so data cannot carry them).
+    /// </summary>
+    public static Camera Build(World world, bool withSound = true)
     {
         ArgumentNullException.ThrowIfNull(world);
         var random = new Random(7);
@@ -131,14 +134,18 @@ internal static class SandboxScene
         var fireBarrel = Shape(street, "Burning Barrel", PrimitiveMesh.Cylinder, new Vector3(-2.6f, 0.5f, 11f), new Vector3(0.75f, 0.5f, 0.75f), new Color(0.3f, 0.2f, 0.16f), isStatic: true);
         fireBarrel.Material.Emission = new Color(0.12f, 0.04f, 0f);
         var fire = AddFire(world, new Vector3(-2.6f, 1.05f, 11f));
-        var crackle = fire.AddComponent<AudioSource>();
-        crackle.Clip = Crackle(2f);
-        crackle.Loop = true;
-        crackle.SpatialBlend = 1f;
-        crackle.MinDistance = 2f;
-        crackle.MaxDistance = 30f;
-        crackle.Volume = 0.6f;
-        crackle.Play();
+        if (withSound)
+        {
+            var crackle = fire.AddComponent<AudioSource>();
+            crackle.Clip = Crackle(2f);
+            crackle.Loop = true;
+            crackle.SpatialBlend = 1f;
+            crackle.MinDistance = 2f;
+            crackle.MaxDistance = 30f;
+            crackle.Volume = 0.6f;
+            crackle.Play();
+        }
+
         PointLight(fire, new Vector3(0, 0.4f, 0), new Color(1f, 0.5f, 0.18f), 2.4f, 8f, flicker: true);
         PointLight(bulb.SceneObject, Vector3.Zero, new Color(1f, 0.78f, 0.5f), 2f, 10f, flicker: false);
         AddFire(world, new Vector3(2.3f, 1.4f, 19.4f), scale: 0.8f);
@@ -151,7 +158,7 @@ internal static class SandboxScene
         {
             var yaw = 180f + (float)((random.NextDouble() - 0.5) * 40.0);
             var zombie = Figure(world, $"Zombie {i + 1}", zombies[i], yaw, zombieSkin[i % zombieSkin.Length], clothes[i % clothes.Length], armsForward: true, lean: 10f);
-            if (i < 2)
+            if (withSound && i < 2)
             {
                 var voice = zombie.AddComponent<AudioSource>();
                 voice.SpatialBlend = 1f;
@@ -172,7 +179,8 @@ internal static class SandboxScene
         arc.StartColor = new Color(1f, 0.85f, 0.4f, 0.95f);
         arc.EndColor = new Color(1f, 0.4f, 0.15f, 0.5f);
         arc.Additive = true;
-        arc.SetPositions(ThrowArc(hero.Transform.Position + new Vector3(0.45f, 1.55f, 0.3f), new Vector3(-2.2f, 0.2f, 12.5f), 1.6f, 28));
+        arc.Points.AddRange(ThrowArc(hero.Transform.Position + new Vector3(0.45f, 1.55f, 0.3f), new Vector3(-2.2f, 0.2f, 12.5f), 1.6f, 28));
+        arc.SetPositions(arc.Points);
 
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
@@ -236,7 +244,7 @@ internal static class SandboxScene
         light.Shadows = false;
         if (flicker)
         {
-            o.AddComponent<Flicker>().BaseIntensity = intensity;
+            o.AddComponent<LightFlicker>().BaseIntensity = intensity;
         }
     }
 
