@@ -37,9 +37,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<MaterialKey, int> _dynamicOpen = [];
     private int _dynamicCount;
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
-    private readonly List<(ParticleSystem System, float Distance)> _particleSystems = [];
     private readonly List<(int Index, float Distance)> _particleOrder = [];
-    private readonly List<(LineRenderer Line, float Distance)> _lines = [];
+    private readonly List<TransparentItem> _transparentQueue = [];
     private readonly Plane[] _frustum = new Plane[6];
     private readonly string? _contentRoot;
     private readonly Shader _lit;
@@ -186,28 +185,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCalls++;
         }
 
-        if (_transparent.Count > 0)
-        {
-            _transparent.Sort(static (a, b) => CompareTransparent(a.Renderer, a.Distance, b.Renderer, b.Distance));
-            Rlgl.DisableDepthMask();
-            Raylib.BeginBlendMode(BlendMode.Alpha);
-            foreach (var (renderer, _) in _transparent)
-            {
-                DrawRenderer(renderer);
-            }
-
-            Raylib.EndBlendMode();
-            Rlgl.EnableDepthMask();
-        }
-
-        // Effects: unlit, camera-facing, no depth writes; both faces since a ribbon may turn its back.
-        Rlgl.DisableBackfaceCulling();
+        // Everything see-through in one back-to-front order by sorting layer, then order, then distance:
+        // glass, smoke, fire and the throw arc overlap correctly whatever kind each one is.
+        CollectTransparent(world, cameraPosition);
         Rlgl.DisableDepthMask();
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
-        DrawLines(world, cameraPosition, settings);
-        DrawParticles(world, cameraPosition, right, up, settings);
+        foreach (var item in _transparentQueue)
+        {
+            switch (item.Item)
+            {
+                case MeshRenderer renderer:
+                    Rlgl.EnableBackfaceCulling();
+                    Rlgl.SetBlendMode(BlendMode.Alpha);
+                    DrawRenderer(renderer);
+                    break;
+                case ParticleSystem system:
+                    // Billboards and ribbons may show either face.
+                    Rlgl.DisableBackfaceCulling();
+                    DrawParticleSystem(system, cameraPosition, right, up, settings);
+                    break;
+                case LineRenderer line:
+                    Rlgl.DisableBackfaceCulling();
+                    DrawLine(line, cameraPosition, settings);
+                    break;
+            }
+        }
+
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -486,130 +493,114 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void DrawParticles(World world, Vector3 cameraPosition, Vector3 right, Vector3 up, RenderSettings? settings)
+    private void CollectTransparent(World world, Vector3 cameraPosition)
     {
-        _particleSystems.Clear();
-        if (world.GetService<ParticleSystemRegistry>() is not { } registry)
-        {
-            return;
-        }
-
-        foreach (var system in registry.Systems)
-        {
-            if (system.ParticleCount > 0)
-            {
-                _particleSystems.Add((system, Vector3.DistanceSquared(system.Transform.Position, cameraPosition)));
-            }
-        }
-
+        _transparentQueue.Clear();
         var layers = SortingLayers.Of(world);
-        _particleSystems.Sort((a, b) =>
+        foreach (var (renderer, distance) in _transparent)
         {
-            var layer = layers.IndexOf(a.System.SortingLayer).CompareTo(layers.IndexOf(b.System.SortingLayer));
-            if (layer != 0)
-            {
-                return layer;
-            }
-
-            var order = a.System.SortingOrder.CompareTo(b.System.SortingOrder);
-            return order != 0 ? order : b.Distance.CompareTo(a.Distance);
-        });
-
-        foreach (var (system, _) in _particleSystems)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetBlendMode(system.Blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            var particles = system.Particles;
-            _particleOrder.Clear();
-            for (var i = 0; i < particles.Length; i++)
-            {
-                _particleOrder.Add((i, Vector3.DistanceSquared(particles[i].Position, cameraPosition)));
-            }
-
-            if (system.Blend == ParticleBlend.Alpha)
-            {
-                _particleOrder.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-            }
-
-            Rlgl.SetTexture(_particleTexture.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            foreach (var (index, distanceSquared) in _particleOrder)
-            {
-                ref readonly var p = ref particles[index];
-                var color = FogTint(system.ColorAt(p.NormalizedAge), MathF.Sqrt(distanceSquared), settings, system.Blend == ParticleBlend.Additive);
-                var half = system.SizeOf(p) * 0.5f;
-                var (sin, cos) = MathF.SinCos(p.Rotation * MathUtil.Deg2Rad);
-                var r = ((right * cos) + (up * sin)) * half;
-                var u = ((up * cos) - (right * sin)) * half;
-                Quad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u, color, color);
-            }
-
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-            DrawCalls++;
+            _transparentQueue.Add(new TransparentItem(renderer, layers.IndexOf(renderer.SortingLayer), renderer.SortingOrder, distance));
         }
 
-        Rlgl.SetTexture(0);
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        if (world.GetService<ParticleSystemRegistry>() is { } particles)
+        {
+            foreach (var system in particles.Systems)
+            {
+                if (system.ParticleCount > 0)
+                {
+                    _transparentQueue.Add(new TransparentItem(system, layers.IndexOf(system.SortingLayer), system.SortingOrder, Vector3.DistanceSquared(system.Transform.Position, cameraPosition)));
+                }
+            }
+        }
+
+        if (world.GetService<LineRendererRegistry>() is { } lines)
+        {
+            foreach (var line in lines.Lines)
+            {
+                if (line.PositionCount >= 2)
+                {
+                    var middle = (line.GetWorldPosition(0) + line.GetWorldPosition(line.PositionCount - 1)) * 0.5f;
+                    _transparentQueue.Add(new TransparentItem(line, layers.IndexOf(line.SortingLayer), line.SortingOrder, Vector3.DistanceSquared(middle, cameraPosition)));
+                }
+            }
+        }
+
+        _transparentQueue.Sort(TransparentItem.DrawOrder);
     }
 
-    private void DrawLines(World world, Vector3 cameraPosition, RenderSettings? settings)
+    private void DrawParticleSystem(ParticleSystem system, Vector3 cameraPosition, Vector3 right, Vector3 up, RenderSettings? settings)
     {
-        _lines.Clear();
-        if (world.GetService<LineRendererRegistry>() is not { } registry)
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(system.Blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        var particles = system.Particles;
+        _particleOrder.Clear();
+        for (var i = 0; i < particles.Length; i++)
         {
-            return;
+            _particleOrder.Add((i, Vector3.DistanceSquared(particles[i].Position, cameraPosition)));
         }
 
-        foreach (var line in registry.Lines)
+        if (system.Blend == ParticleBlend.Alpha)
         {
-            if (line.PositionCount >= 2)
-            {
-                _lines.Add((line, Vector3.DistanceSquared(line.GetWorldPosition(0), cameraPosition)));
-            }
+            _particleOrder.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         }
 
-        _lines.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-        foreach (var (line, _) in _lines)
+        Rlgl.SetTexture(_particleTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var (index, distanceSquared) in _particleOrder)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetBlendMode(line.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-            Rlgl.Begin(DrawMode.Quads);
-            var count = line.PositionCount;
-            var previousLeft = Vector3.Zero;
-            var previousRight = Vector3.Zero;
-            var previousColor = default(RlColor);
-            for (var i = 0; i < count; i++)
-            {
-                var p = line.GetWorldPosition(i);
-                var before = line.GetWorldPosition(Math.Max(0, i - 1));
-                var after = line.GetWorldPosition(Math.Min(count - 1, i + 1));
-                var tangent = after - before;
-                var side = Vector3.Cross(tangent, cameraPosition - p);
-                side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : Vector3.UnitX;
-                var t = i / (float)(count - 1);
-                var half = line.WidthAt(t) * 0.5f;
-                var left = p - (side * half);
-                var rightPoint = p + (side * half);
-                var color = FogTint(line.ColorAt(t), Vector3.Distance(p, cameraPosition), settings, line.Additive);
-                if (i > 0)
-                {
-                    Quad(previousLeft, previousRight, rightPoint, left, previousColor, color);
-                }
-
-                previousLeft = left;
-                previousRight = rightPoint;
-                previousColor = color;
-            }
-
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-            DrawCalls++;
+            ref readonly var p = ref particles[index];
+            var color = FogTint(system.ColorAt(p.NormalizedAge), MathF.Sqrt(distanceSquared), settings, system.Blend == ParticleBlend.Additive);
+            var half = system.SizeOf(p) * 0.5f;
+            var (sin, cos) = MathF.SinCos(p.Rotation * MathUtil.Deg2Rad);
+            var r = ((right * cos) + (up * sin)) * half;
+            var u = ((up * cos) - (right * sin)) * half;
+            Quad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u, color, color);
         }
 
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        DrawCalls++;
+    }
+
+    private void DrawLine(LineRenderer line, Vector3 cameraPosition, RenderSettings? settings)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(line.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        var count = line.PositionCount;
+        var previousLeft = Vector3.Zero;
+        var previousRight = Vector3.Zero;
+        var previousColor = default(RlColor);
+        for (var i = 0; i < count; i++)
+        {
+            var p = line.GetWorldPosition(i);
+            var before = line.GetWorldPosition(Math.Max(0, i - 1));
+            var after = line.GetWorldPosition(Math.Min(count - 1, i + 1));
+
+            // The ribbon's width lies across the line and across the view, so it always faces the camera.
+            var side = Vector3.Cross(after - before, cameraPosition - p);
+            side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : Vector3.UnitX;
+            var t = i / (float)(count - 1);
+            var half = line.WidthAt(t) * 0.5f;
+            var left = p - (side * half);
+            var rightPoint = p + (side * half);
+            var color = FogTint(line.ColorAt(t), Vector3.Distance(p, cameraPosition), settings, line.Additive);
+            if (i > 0)
+            {
+                Quad(previousLeft, previousRight, rightPoint, left, previousColor, color);
+            }
+
+            previousLeft = left;
+            previousRight = rightPoint;
+            previousColor = color;
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        DrawCalls++;
     }
 
     private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RlColor first, RlColor second)
@@ -750,19 +741,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule => 1.12f,
         _ => 0.87f,
     };
-
-    private static int CompareTransparent(MeshRenderer a, float da, MeshRenderer b, float db)
-    {
-        var layers = SortingLayers.Of(a.World);
-        var layer = layers.IndexOf(a.SortingLayer).CompareTo(layers.IndexOf(b.SortingLayer));
-        if (layer != 0)
-        {
-            return layer;
-        }
-
-        var order = a.SortingOrder.CompareTo(b.SortingOrder);
-        return order != 0 ? order : db.CompareTo(da);
-    }
 
     // ---- materials ----
 
