@@ -9,8 +9,7 @@ namespace DeadRoute.Engine.Tests.UI;
 
 public sealed class UiSandboxTests
 {
-    /// <summary>content/ui/sandbox.json in the catalogue.</summary>
-    private const string SandboxGuid = "6f1d7c2b9a4e4f0e8b3d5a7c1e2f9b40";
+    private const string SandboxGuid = UiSandbox.ContentGuid;
 
     [Theory]
     [InlineData(1920, 1080, false)]

@@ -12,6 +12,9 @@ namespace DeadRoute.Engine.UI.Samples;
 /// </summary>
 public static class UiSandbox
 {
+    /// <summary>The catalogue GUID of <c>content/ui/sandbox.json</c>, the same screen as data.</summary>
+    public const string ContentGuid = "6f1d7c2b9a4e4f0e8b3d5a7c1e2f9b40";
+
     private static readonly Color Panel = Hex("#292633EB");
     private static readonly Color Accent = Hex("#D94C40FF");
 
