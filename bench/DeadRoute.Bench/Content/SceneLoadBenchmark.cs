@@ -12,6 +12,7 @@ namespace DeadRoute.Bench.Content;
 /// references between them, and 200 instances of a five-object template with overrides. Goal: 100 ms or less.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class SceneLoadBenchmark
 {
     public const int PlainObjects = 1000;

@@ -24,6 +24,8 @@ public sealed class AssetCatalogue : IDisposable
     private readonly Dictionary<string, AssetOperation> _loading = new(StringComparer.Ordinal);
     private readonly Dictionary<SceneObject, string> _instances = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Scene> _scenesByFile = new(StringComparer.Ordinal);
+    private readonly Dictionary<AssetOperation, string> _operationKeys = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, Task<byte[]>> _binaryReads = new(StringComparer.Ordinal);
     private readonly IDisposable _system;
 
     private AssetCatalogue(World world, ContentFileCache files, CatalogueManifest manifest, ContentTypeRegistry types)
@@ -68,9 +70,31 @@ public sealed class AssetCatalogue : IDisposable
     {
         ArgumentNullException.ThrowIfNull(world);
         world.GetService<AssetCatalogue>()?.Dispose();
+        NameLayers(manifest);
         var catalogue = new AssetCatalogue(world, files, manifest, types ?? new ContentTypeRegistry());
         world.SetService(catalogue);
         return catalogue;
+    }
+
+    /// <summary>Gives the catalogue's layer names to the physics layer registry, so layer masks can be built by name.</summary>
+    private static void NameLayers(CatalogueManifest manifest)
+    {
+        foreach (var (name, index) in manifest.Layers)
+        {
+            if (index < 6 || Physics.Layers.LayerToName(index) == name)
+            {
+                continue;
+            }
+
+            var existing = Physics.Layers.NameToLayer(name);
+            if (existing >= 0 && existing != index)
+            {
+                Diagnostics.Log.Warning($"Layer name '{name}' is already layer {existing}; the catalogue's layer {index} keeps its old name.");
+                continue;
+            }
+
+            Physics.Layers.SetName(index, name);
+        }
     }
 
     /// <summary>The catalogue of the world current on this thread.</summary>
@@ -124,11 +148,12 @@ public sealed class AssetCatalogue : IDisposable
             }
 
             _loading[entry.Path] = op;
-            reads ??= new FileReadAhead(Files, Manifest, entry.Path);
             if (!entry.IsDataFile)
             {
                 return LoadBinary(op, entry);
             }
+
+            reads ??= new FileReadAhead(Files, Manifest, entry.Path);
 
             if (!reads.Poll())
             {
@@ -140,7 +165,7 @@ public sealed class AssetCatalogue : IDisposable
             {
                 object asset = entry.Kind switch
                 {
-                    AssetKind.Config => Loader.LoadConfig(entry.Path, typeof(DataAsset)),
+                    AssetKind.Config or AssetKind.Animation => Loader.LoadConfig(entry.Path, typeof(DataAsset)),
                     _ => Loader.LoadTemplate(entry.Path),
                 };
                 _loading.Remove(entry.Path);
@@ -245,7 +270,7 @@ public sealed class AssetCatalogue : IDisposable
     public SceneOperation LoadSceneAsync(string key, LoadSceneMode mode = LoadSceneMode.Single, bool activateOnLoad = true, int priority = 100)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _ = priority; // one load at a time is read in full; the priority is kept for callers that pass it
+        _ = priority; // loads read side by side; the priority is accepted for callers that state one
         FileReadAhead? reads = null;
         CatalogueEntry? entry = null;
         SceneContent? content = null;
@@ -335,8 +360,6 @@ public sealed class AssetCatalogue : IDisposable
             World.SetService<AssetCatalogue>(null!);
         }
     }
-
-    private readonly Dictionary<AssetOperation, string> _operationKeys = new(ReferenceEqualityComparer.Instance);
 
     private SceneOperation Unload(string key, Scene? scene)
     {
@@ -457,8 +480,6 @@ public sealed class AssetCatalogue : IDisposable
         _loaded[entry.Path] = new Loaded(asset);
         return Deliver(op, entry, asset);
     }
-
-    private readonly Dictionary<string, Task<byte[]>> _binaryReads = new(StringComparer.Ordinal);
 
     private SceneObject Instantiate(SceneObject template, Transform? parent, bool worldSpace)
     {

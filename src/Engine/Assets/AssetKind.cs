@@ -16,6 +16,8 @@ public enum AssetKind
     Texture,
     Font,
     Model,
+
+    /// <summary>An animation file (controller, clips): one <see cref="DataAsset"/>, like a configuration asset.</summary>
     Animation,
 
     /// <summary>Any other file, delivered as its bytes.</summary>

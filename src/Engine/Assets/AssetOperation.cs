@@ -44,6 +44,9 @@ public abstract class AssetOperation
         }
     }
 
+    /// <summary>Lets game tasks <c>await</c> the operation.</summary>
+    public GameTask.Awaiter GetAwaiter() => Task.GetAwaiter();
+
     /// <summary>Raised once when the operation ends, successfully or not.</summary>
     public event Action<AssetOperation>? Completed;
 

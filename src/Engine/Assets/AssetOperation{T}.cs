@@ -36,7 +36,7 @@ public sealed class AssetOperation<T> : AssetOperation
         }
     }
 
-    public GameTask<T>.Awaiter GetAwaiter() => Task.GetAwaiter();
+    public new GameTask<T>.Awaiter GetAwaiter() => Task.GetAwaiter();
 
     internal void Succeed(T result)
     {

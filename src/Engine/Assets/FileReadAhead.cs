@@ -47,7 +47,7 @@ internal sealed class FileReadAhead
             // references to scenes and templates are lazy and read when they are loaded.
             foreach (var key in ContentLoader.FindReferences(document.Root))
             {
-                if (_manifest.Resolve(key, _files) is { Kind: AssetKind.Prefab or AssetKind.Config } entry)
+                if (_manifest.Resolve(key, _files) is { Kind: AssetKind.Prefab or AssetKind.Config or AssetKind.Animation } entry)
                 {
                     Add(entry.Path);
                 }

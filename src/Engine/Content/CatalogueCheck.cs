@@ -31,7 +31,7 @@ public sealed class CatalogueCheck : IContentCheck
             {
                 context.Error(location.File, location.JsonPath, $"unknown asset GUID '{reference.AssetGuid}'");
             }
-            else if (reference.ExpectedKind is { } kind && entry.Kind != kind)
+            else if (reference.ExpectedKind is { } kind && !entry.IsKind(kind))
             {
                 context.Error(location.File, location.JsonPath, $"'{entry.Path}' is a {entry.Kind.ToString().ToLowerInvariant()}, expected a {kind.ToString().ToLowerInvariant()}");
             }

@@ -121,7 +121,7 @@ public sealed class ContentLoader
             case AssetKind.Prefab:
                 GetTemplate(entry.Path, errors, [], "$", null);
                 break;
-            case AssetKind.Config:
+            case AssetKind.Config or AssetKind.Animation:
                 GetConfig(entry, typeof(DataAsset), errors, [], "$", null);
                 break;
             default:
@@ -195,7 +195,8 @@ public sealed class ContentLoader
             return null;
         }
 
-        if (entry.Kind != kind)
+        // Animation files hold a data asset just as configuration files do.
+        if (!entry.IsKind(kind))
         {
             errors.Add(file.Length > 0 ? file : entry.Path, path, $"'{key}' is a {Lower(entry.Kind)}, expected a {Lower(kind)}");
             return null;

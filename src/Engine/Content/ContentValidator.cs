@@ -97,7 +97,7 @@ public static class ContentValidator
                 }
 
                 return 0;
-            case AssetKind.Config:
+            case AssetKind.Config or AssetKind.Animation:
                 if (loader.GetConfig(entry, typeof(DataAsset), errors, [], "$", null) is { } asset)
                 {
                     context.Configs.Add((entry, asset));

@@ -77,7 +77,12 @@ internal sealed partial class FileBuilder
             seen?.Add(property.Name);
             var existing = field.GetValue(target);
             var value = ReadValue(property.Value, field.FieldType, p, existing);
-            if (!ReferenceEquals(value, Invalid))
+            if (value is PendingReference && type.IsValueType)
+            {
+                // The struct is copied into its owner before references resolve, so the reference would be lost.
+                Error(p, $"{type.Name} is a struct: it cannot hold references to scene objects (make it a class)");
+            }
+            else if (!ReferenceEquals(value, Invalid))
             {
                 Assign(value, v => field.SetValue(target, v));
             }
@@ -589,7 +594,7 @@ internal sealed partial class FileBuilder
                 : $"'{key}' is not listed in {CatalogueManifest.FileName}; an asset reference needs its GUID");
         }
 
-        if (reference.ExpectedKind is { } kind && entry.Kind != kind)
+        if (reference.ExpectedKind is { } kind && !entry.IsKind(kind))
         {
             return Fail(p, $"'{key}' is a {entry.Kind.ToString().ToLowerInvariant()}, expected a {kind.ToString().ToLowerInvariant()}");
         }
@@ -885,9 +890,10 @@ internal sealed partial class FileBuilder
 
         object instance;
         var created = true;
-        if (existing is not null && existing.GetType() == concrete && !concrete.IsValueType)
+        if (existing is not null && existing.GetType() == concrete)
         {
-            // Overriding part of an existing value (a template's material colour) keeps the rest.
+            // Setting part of an existing value (a template's material colour, one tint of a colour block) keeps
+            // the rest; a struct arrives here already boxed as a copy, so changing it in place is safe.
             instance = existing;
             created = false;
         }

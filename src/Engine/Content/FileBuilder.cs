@@ -134,6 +134,7 @@ internal sealed partial class FileBuilder
             obj.Transform.SetParent(parent, worldPositionStays: false);
         }
 
+        _loader.Locations.Set(obj, new ContentLocation(_file, path));
         ApplyObject(obj, entry, path, isOverride: isInstance, ObjectKeys);
         if (entry.TryGetProperty("overrides", out var overrides))
         {
@@ -192,9 +193,33 @@ internal sealed partial class FileBuilder
         Dependencies.Add(entry.Path);
         Dependencies.UnionWith(info.Dependencies);
         var copy = ObjectCloner.Clone(info.Root);
+        CopyLocations(info.Root, copy);
         RegisterInstance(copy, info);
         ObjectCount += info.ObjectCount;
         return copy;
+    }
+
+    // What an instance did not override was written in its template: checks report it there.
+    private void CopyLocations(SceneObject template, SceneObject copy)
+    {
+        var locations = _loader.Locations;
+        if (locations.Get(template) is { } own)
+        {
+            locations.Set(copy, own);
+        }
+
+        for (var i = 0; i < template.Components.Count && i < copy.Components.Count; i++)
+        {
+            if (locations.Get(template.Components[i]) is { } location)
+            {
+                locations.Set(copy.Components[i], location);
+            }
+        }
+
+        for (var i = 0; i < template.Transform.ChildCount && i < copy.Transform.ChildCount; i++)
+        {
+            CopyLocations(template.Transform.Children[i].SceneObject, copy.Transform.Children[i].SceneObject);
+        }
     }
 
     private void RegisterInstance(SceneObject copy, TemplateInfo info)

@@ -12,6 +12,7 @@ public sealed class AssetCatalogueTests
     private const string OtherGuid = "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa2";
     private const string CrateGuid = "bbbbbbbbbbbbbbbbbbbbbbbbbbbbbbb1";
     private const string SoundGuid = "cccccccccccccccccccccccccccccc01";
+    private const string AnimationGuid = "cccccccccccccccccccccccccccccc02";
 
     private static ContentFixture Fixture() => new ContentFixture()
         .Write("catalogue.json", $$$"""
@@ -20,12 +21,14 @@ public sealed class AssetCatalogueTests
               "{{{OtherGuid}}}": {"kind": "config", "path": "config/other.json"},
               "{{{CrateGuid}}}": {"kind": "prefab", "path": "prefabs/crate.json"},
               "{{{SoundGuid}}}": {"kind": "audio", "path": "audio/hit.wav"},
+              "{{{AnimationGuid}}}": {"kind": "animation", "path": "animation/walk.json"},
             }}
             """)
         .Write("config/test.json", $$$"""{"$type": "TestConfig", "_lives": 5, "_items": ["a", "b"], "_fallback": {"asset": "{{{OtherGuid}}}"}}""")
         .Write("config/other.json", """{"$type": "TestConfig", "_lives": 1}""")
         .Write("prefabs/crate.json", """{"name": "Crate", "position": [0, 1, 0], "components": [{"type": "Door", "_key": "crate"}, {"type": "Probe"}]}""")
-        .Write("audio/hit.wav", "RIFF....WAVE");
+        .Write("audio/hit.wav", "RIFF....WAVE")
+        .Write("animation/walk.json", """{"$type": "OtherConfig", "_value": 0.75}""");
 
     [Fact]
     public void Loads_a_configuration_asset_over_frames_then_from_the_cache_and_releases_by_count()
@@ -129,6 +132,9 @@ public sealed class AssetCatalogueTests
         var door = catalogue.LoadAsync<Door>(CrateGuid);
         var openable = catalogue.LoadAsync<IOpenable>(CrateGuid);
         var sound = catalogue.LoadAsync<BinaryAsset>(SoundGuid);
+        var animation = catalogue.LoadAsync<OtherConfig>(AnimationGuid);
+        fixture.Host.RunUntilDone(animation);
+        Assert.Equal(0.75f, animation.Result!._value);
         fixture.Host.RunUntilDone(door);
         fixture.Host.RunUntilDone(openable);
         fixture.Host.RunUntilDone(sound);

@@ -180,13 +180,23 @@ public sealed class SceneLoadTests
         var reference = new AssetReference("00000000000000000000000000000002");
 
         var load = reference.LoadSceneAsync(LoadSceneMode.Additive);
+        var awaited = false;
+        Wait().Forget();
         fixture.Host.RunUntilDone(load);
+        fixture.Host.Frame();
         Assert.Equal("two", load.Scene!.Name);
+        Assert.True(awaited);
 
         var unload = reference.UnloadSceneAsync();
         fixture.Host.RunUntilDone(unload);
         Assert.Equal(AssetStatus.Succeeded, unload.Status);
         Assert.False(load.Scene.IsLoaded);
+
+        async Engine.Tasks.GameTask Wait()
+        {
+            await load;
+            awaited = true;
+        }
     }
 
     private sealed class CountingInjector(Action count) : Engine.Injection.IInjector

@@ -59,6 +59,8 @@ public sealed class ContentCheckTests
             {"objects": [
               {"name": "Front", "components": [{"type": "Door", "_key": "red"}]},
               {"name": "Back", "components": [{"type": "Door", "_key": "green"}]},
+              {"prefab": "33333333333333333333333333333333", "name": "Side"},
+              {"prefab": "33333333333333333333333333333333", "name": "Cellar", "components": [{"type": "Door", "_key": "black"}]},
               {"name": "Spawner", "components": [{"type": "DoorSpawner", "_door": {"asset": "33333333333333333333333333333333"}}]},
               {"name": "Bad Spawner", "components": [{"type": "DoorSpawner", "_door": {"asset": "44444444444444444444444444444444"}}]},
               {"name": "Worse Spawner", "components": [{"type": "DoorSpawner", "_door": "11111111111111111111111111111111"}]},
@@ -71,8 +73,9 @@ public sealed class ContentCheckTests
             [
                 "prefabs/unlisted.json: $: not listed in catalogue.json: add it under \"assets\" with a GUID and its kind",
                 "scenes/s.json: $.objects[1].components[0]._key: unknown key 'green' (expected one of the configuration's items)",
-                "scenes/s.json: $.objects[3].components[0]._door.asset: template 'prefabs/wall.json' has no Door on its root object",
-                "scenes/s.json: $.objects[4].components[0]._door: 'config/keys.json' is a config, expected a template carrying a Door",
+                "scenes/s.json: $.objects[3].components[0]._key: unknown key 'black' (expected one of the configuration's items)",
+                "scenes/s.json: $.objects[5].components[0]._door.asset: template 'prefabs/wall.json' has no Door on its root object",
+                "scenes/s.json: $.objects[6].components[0]._door: 'config/keys.json' is a config, expected a template carrying a Door",
             ],
             result.Errors.Select(e => e.ToString()).Order(StringComparer.Ordinal));
         Assert.Equal(6, result.Files);

@@ -43,6 +43,7 @@ public sealed class ContentErrorTests
         { """{"objects": {}}""", "$.objects", "expected an array of objects, got an object" },
         { "[1, 2]", "$", "expected a scene object" },
         { new string('[', 200) + new string(']', 200), "$", "nesting deeper than 64 levels" },
+        { """{"objects": [{"name": "A", "id": "a", "components": [{"type": "Everything", "_range": {"Anchor": {"ref": "a"}}}]}]}""", "$.objects[0].components[0]._range.Anchor", "Range is a struct: it cannot hold references" },
         { """{"objects": [{"name": "A", "components": [{"type": "Exploding"}]}]}""", "$.objects[0].components[0].type", "component type 'Exploding' failed to construct: exploded while built" },
         { """{"objects": [{"name": "A", "components": [{"type": "Everything", "_step": {"$type": "ExplodingStep"}}]}]}""", "$.objects[0].components[0]._step", "ExplodingStep failed to construct: step exploded" },
         { """{"objects": [{"name": "A", "components": [{"type": "SignalHolder", "_signal": {"$type": "FadeSignal", "isActive": true}}]}]}""", "$.objects[0].components[0]._signal.isActive", "unknown field 'isActive' on FadeSignal (authored fields: IsActive, Reason)" },

@@ -40,6 +40,7 @@ public sealed class SceneLoadingTests
                   "_steps": [{"$type": "WaitStep", "_milliseconds": 500}, {"$type": "MoveStep", "_speed": 2}],
                   "_patrol": {"_name": "north", "_points": [[0, 0, 0], {"x": 1, "y": 0, "z": 1}]},
                   "_range": {"Min": 1, "Max": 4},
+                  "_presetRange": {"Max": 9},
                   "_type": "Door",
                   "_event": [
                     {"target": {"ref": "door", "component": "Door"}, "method": "Open"},
@@ -110,6 +111,7 @@ public sealed class SceneLoadingTests
         Assert.Equal("north", e._patrol._name);
         Assert.Equal(new Vector3(1, 0, 1), e._patrol._points[1]);
         Assert.Equal(4f, e._range.Max);
+        Assert.Equal(new Range { Min = -5, Max = 9 }, e._presetRange); // the value already there keeps what is not set
         Assert.Equal(typeof(Door), e._type);
         Assert.Equal(2, e._event.Calls.Count);
         Assert.Same(door, e._event.Calls[0].Target);
@@ -185,6 +187,29 @@ public sealed class SceneLoadingTests
         Assert.Equal(2.5f, renderer.Material.RimPower);
         Assert.Equal(0.8f, roots[2].GetComponent<Light>()!.Intensity);
         Assert.Equal(0.05f, roots[3].GetComponent<RenderSettings>()!.FogDensity);
+    }
+
+    [Fact]
+    public void Loads_the_engine_ui_widgets_and_keeps_the_tints_not_set()
+    {
+        using var fixture = new ContentFixture();
+        fixture.Write("ui/button.json", """
+            {"name": "Canvas", "layer": 5, "components": [{"type": "Canvas", "_sortingOrder": 3}, {"type": "RectTransform"}],
+             "children": [{"name": "Play", "id": "play", "components": [
+               {"type": "RectTransform", "_anchorMin": [0.5, 0], "_sizeDelta": {"x": 300, "y": 80}},
+               {"type": "Image", "Color": "#202020CC"},
+               {"type": "Button", "TargetGraphic": {"ref": "play", "component": "Image"}, "Colors": {"Pressed": "#FF0000"}}]},
+               {"name": "Label", "components": [{"type": "RectTransform"}, {"type": "TextLabel", "_text": "Play", "FontSize": 48, "Alignment": "MiddleCenter"}]}]}
+            """);
+
+        var canvas = fixture.Loader().LoadTemplate("ui/button.json");
+
+        var play = canvas.Transform.Find("Play")!.SceneObject;
+        var button = play.GetComponent<Engine.UI.Button>()!;
+        Assert.Same(play.GetComponent<Engine.UI.Image>(), button.TargetGraphic);
+        Assert.Equal(Color.Red, button.Colors.Pressed);
+        Assert.Equal(Engine.UI.ColorBlock.Default.Normal, button.Colors.Normal);
+        Assert.Equal(48f, canvas.Transform.Find("Label")!.SceneObject.GetComponent<Engine.UI.TextLabel>()!.FontSize);
     }
 
     [Fact]

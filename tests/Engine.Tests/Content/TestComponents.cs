@@ -57,6 +57,9 @@ public sealed class PatrolData
 public struct Range
 {
     [Authored]
+    public Transform? Anchor;
+
+    [Authored]
     public float Min;
 
     [Authored]
@@ -170,6 +173,9 @@ public sealed class Everything : Component
 
     [Authored]
     public Range _range;
+
+    [Authored]
+    public Range _presetRange = new() { Min = -5, Max = 5 };
 
     [Authored]
     public TestConfig? _config;
