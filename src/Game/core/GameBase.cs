@@ -11,14 +11,15 @@ namespace Game.Gameplay;
 /// Builds the game's composition on a world: one container holding the platform pieces the game receives
 /// (the world, its asset catalogue, the preferences store, the wall clock), installed as the world's
 /// injector, and the start scene whose <see cref="GameInstaller"/> fills the container from authored data.
-/// The desktop program and the tests boot the game the same way.
+/// The desktop program and the tests boot the game the same way; a development build (<c>--dev</c>) passes
+/// <see cref="Gameplay.DevelopmentMode"/> on, which the start scene reads.
 /// </summary>
 public sealed class GameBase : IDisposable
 {
     /// <summary>Scene key of the start scene (content/scenes/start.json).</summary>
     public const string StartSceneKey = "Start";
 
-    public GameBase(World world, string contentRoot, IPreferences preferences, ContentTypeRegistry? types = null)
+    public GameBase(World world, string contentRoot, IPreferences preferences, ContentTypeRegistry? types = null, DevelopmentMode? developmentMode = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(contentRoot);
@@ -31,6 +32,8 @@ public sealed class GameBase : IDisposable
         Container.BindInstance(Catalogue);
         Container.BindInstance<IPreferences>(preferences);
         Container.BindInstance<IClock>(world.Clock);
+        DevelopmentMode = developmentMode ?? new DevelopmentMode(false);
+        Container.BindInstance(DevelopmentMode);
         world.Injector = Container;
     }
 
@@ -39,6 +42,9 @@ public sealed class GameBase : IDisposable
     public DiContainer Container { get; }
 
     public AssetCatalogue Catalogue { get; }
+
+    /// <summary>Whether this is a development build (the start scene then shows the development level panel).</summary>
+    public DevelopmentMode DevelopmentMode { get; }
 
     /// <summary>The types content may name: the engine's, the game's and any the caller added.</summary>
     public ContentTypeRegistry Types { get; }

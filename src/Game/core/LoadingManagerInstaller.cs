@@ -1,13 +1,26 @@
 using DeadRoute.Engine.Injection;
+using DeadRoute.Engine.Scenes;
 using Game.Gameplay;
 
 namespace Game.Loading;
 
-/// <summary>
-/// Declares the level-load signal that the inventory (and later crafting, the level panel and ads) listen to.
-/// The LoadingManager binding and its LoadingConfig field join here with the scene loading flow.
-/// </summary>
+/// <summary>Binds the loading manager and the authored level scene lists, and declares the level-load signal.</summary>
 public sealed class LoadingManagerInstaller : MonoInstaller
 {
-    public override void InstallBindings() => Container.DeclareSignal<LoadingLevelSignal>();
+    [Authored(Required = true)]
+    private LoadingConfig? _loadingConfig;
+
+    /// <summary>The scene lists bound as the single <see cref="LoadingConfig"/>.</summary>
+    public LoadingConfig? LoadingConfig
+    {
+        get => _loadingConfig;
+        set => _loadingConfig = value;
+    }
+
+    public override void InstallBindings()
+    {
+        Container.BindInterfacesAndSelfTo<LoadingManager>().AsSingle();
+        Container.BindInstance(_loadingConfig ?? throw new InvalidOperationException("LoadingManagerInstaller has no level scene lists (_loadingConfig)."));
+        Container.DeclareSignal<LoadingLevelSignal>();
+    }
 }

@@ -1,0 +1,45 @@
+using DeadRoute.Engine.Content;
+
+namespace Game.Loading;
+
+/// <summary>
+/// The loading configuration has a scene list for every level key "Level 1" to "Level 7", and every entry of a
+/// list names a scene.
+/// </summary>
+public sealed class LevelSceneCheck : IContentCheck
+{
+    /// <summary>Number of level scenes of the campaign.</summary>
+    public const int LevelCount = 7;
+
+    public void Check(ContentCheckContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        foreach (var (entry, asset) in context.Configs)
+        {
+            if (asset is not LoadingConfig config)
+            {
+                continue;
+            }
+
+            for (var level = 1; level <= LevelCount; level++)
+            {
+                var key = LevelKeys.LevelName(level);
+                if (!config.Scenes.TryGetValue(key, out var data) || data is null || data.LoadingParameters.Count == 0)
+                {
+                    context.Error(entry.Path, "$._scenes", $"no scenes under the level key '{key}'");
+                }
+            }
+
+            foreach (var (key, data) in config.Scenes)
+            {
+                for (var i = 0; i < (data?.LoadingParameters.Count ?? 0); i++)
+                {
+                    if (data!.LoadingParameters[i] is not { AssetReference.IsSet: true })
+                    {
+                        context.Error(entry.Path, $"$._scenes['{key}']._loadingParameters[{i}]", "names no scene: set its _assetReference");
+                    }
+                }
+            }
+        }
+    }
+}
