@@ -1,0 +1,140 @@
+using DeadRoute.Engine.Content;
+using DeadRoute.Engine.Injection;
+using DeadRoute.Engine.Storage;
+using DeadRoute.Engine.Testing;
+using Game.Gameplay;
+using Game.Loading;
+using Game.Save;
+
+namespace DeadRoute.Game.Tests.Flow;
+
+/// <summary>
+/// The real game composition over a copy of the shipped content, with a few small probe scenes added to the
+/// catalogue and to the loading configuration ("Three": probe scenes a, b, c; "Other": probe scene d). Frames are
+/// spaced a millisecond apart because scene files are read on other threads.
+/// </summary>
+internal sealed class FlowGame : IDisposable
+{
+    public const string ThreeKey = "Three";
+    public const string OtherKey = "Other";
+
+    private static readonly string[] ProbeGuids =
+    [
+        "f10a000000000000000000000000000a", "f10a000000000000000000000000000b", "f10a000000000000000000000000000c", "f10a000000000000000000000000000d",
+    ];
+
+    public FlowGame(bool developmentMode = true, Action<InMemoryPreferences>? store = null)
+    {
+        Root = Path.Combine(Path.GetTempPath(), "dead-route-flow-" + Guid.NewGuid().ToString("N"));
+        CopyContent(ContentPaths.SearchUpward(AppContext.BaseDirectory)!, Root);
+        AddProbeScenes();
+        SceneProbe.Events.Clear();
+        // A store of this save format, so that the save manager keeps what the test put in it.
+        Preferences.SetFloat(SaveManager.VersionKey, SaveManager.CurrentVersion);
+        store?.Invoke(Preferences);
+        Host = new HeadlessHost();
+        var types = new ContentTypeRegistry().Register(typeof(FlowGame).Assembly);
+        Game = new GameBase(Host.World, Root, Preferences, types, new DevelopmentMode(developmentMode));
+        var start = Game.LoadStartScene();
+        RunUntil(() => start.IsDone);
+        Assert.Equal(DeadRoute.Engine.Assets.AssetStatus.Succeeded, start.Status);
+    }
+
+    public string Root { get; }
+
+    public HeadlessHost Host { get; }
+
+    public GameBase Game { get; }
+
+    public InMemoryPreferences Preferences { get; } = new();
+
+    public DiContainer Container => Game.Container;
+
+    public SignalBus Bus => Container.Resolve<SignalBus>();
+
+    public LoadingManager Loading => Container.Resolve<LoadingManager>();
+
+    /// <summary>The level scene loaded last ("Level 3"), or null.</summary>
+    public string? ActiveScene => Host.World.Scenes.ActiveScene.Name;
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; fails the test if it never does.</summary>
+    public void RunUntil(Func<bool> done, int maxFrames = 20000)
+    {
+        for (var i = 0; i < maxFrames && !done(); i++)
+        {
+            Host.Frame();
+            if (!done())
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        Assert.True(done(), "the game did not get there");
+    }
+
+    /// <summary>Asks for a load and runs until it has finished.</summary>
+    public void Load(string key)
+    {
+        Loading.LoadScene(key);
+        RunUntilLoaded();
+    }
+
+    public void RunUntilLoaded()
+    {
+        Host.Frame();
+        RunUntil(() => Loading.IsLoadLevel);
+    }
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void CopyContent(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    private void AddProbeScenes()
+    {
+        var labels = new[] { "a", "b", "c", "d" };
+        var entries = new List<string>();
+        for (var i = 0; i < labels.Length; i++)
+        {
+            File.WriteAllText(Path.Combine(Root, "scenes", $"probe-{labels[i]}.json"), $$"""
+                { "name": "Probe {{labels[i]}}", "objects": [ { "name": "Probe", "components": [ { "type": "SceneProbe", "Label": "{{labels[i]}}" } ] } ] }
+                """);
+            entries.Add($$"""    "{{ProbeGuids[i]}}": { "kind": "scene", "path": "scenes/probe-{{labels[i]}}.json" },""");
+        }
+
+        Insert("catalogue.json", "\"assets\": {", string.Join('\n', entries));
+        static string Scene(string guid, string mode) => $$"""{ "_assetReference": { "asset": "{{guid}}" }, "_loadSceneMode": "{{mode}}" }""";
+        Insert("config/loading.json", "\"_scenes\": {", $$"""
+                "{{ThreeKey}}": { "_loadingParameters": [{{Scene(ProbeGuids[0], "Single")}}, {{Scene(ProbeGuids[1], "Additive")}}, {{Scene(ProbeGuids[2], "Additive")}}] },
+                "{{OtherKey}}": { "_loadingParameters": [{{Scene(ProbeGuids[3], "Single")}}] },
+            """);
+    }
+
+    private void Insert(string file, string after, string text)
+    {
+        var path = Path.Combine(Root, file);
+        var json = File.ReadAllText(path);
+        var at = json.IndexOf(after, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"{file} has no {after}");
+        at += after.Length;
+        File.WriteAllText(path, json[..at] + "\n" + text + "\n" + json[at..]);
+    }
+}

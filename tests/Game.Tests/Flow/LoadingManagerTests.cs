@@ -1,0 +1,107 @@
+using DeadRoute.Engine.Diagnostics;
+using Game.Loading;
+
+namespace DeadRoute.Game.Tests.Flow;
+
+public sealed class LoadingManagerTests
+{
+    [Fact]
+    public void A_second_level_unloads_each_scene_of_the_first_in_list_order_before_loading_its_own()
+    {
+        using var game = new FlowGame();
+
+        game.Load(FlowGame.ThreeKey);
+        Assert.Equal(["load a", "load b", "load c"], SceneProbe.Events);
+        SceneProbe.Events.Clear();
+
+        game.Load(FlowGame.OtherKey);
+
+        Assert.Equal(["unload a", "unload b", "unload c", "load d"], SceneProbe.Events);
+        Assert.Same(game.Container.Resolve<LoadingConfig>().GetLevel(FlowGame.OtherKey), game.Loading.CurrentLoadingData);
+    }
+
+    [Fact]
+    public void Every_load_is_framed_by_the_level_signal_false_then_true_and_is_not_idle_in_between()
+    {
+        using var game = new FlowGame();
+        var fired = new List<(bool Completed, bool Idle)>();
+        game.Bus.Subscribe<LoadingLevelSignal>(s => fired.Add((s.IsCompleted, game.Loading.IsLoadLevel)));
+        Assert.True(game.Loading.IsLoadLevel);
+
+        game.Loading.LoadScene(FlowGame.ThreeKey);
+
+        // Fired at once, before the manager goes busy; nothing is loaded yet.
+        Assert.Equal([(false, true)], fired);
+        Assert.False(game.Loading.IsLoadLevel);
+        Assert.Empty(SceneProbe.Events);
+
+        game.RunUntilLoaded();
+
+        // The end is announced with every scene loaded, and only then is the manager idle again.
+        Assert.Equal([(false, true), (true, false)], fired);
+        Assert.True(game.Loading.IsLoadLevel);
+        Assert.Equal(3, SceneProbe.Events.Count);
+    }
+
+    [Fact]
+    public void A_load_asked_for_while_one_runs_is_ignored_and_the_next_one_after_it_runs()
+    {
+        using var game = new FlowGame();
+        var fired = new List<bool>();
+        game.Bus.Subscribe<LoadingLevelSignal>(s => fired.Add(s.IsCompleted));
+
+        // One request during the frames of a load, one from inside its own start announcement.
+        var askedInside = false;
+        game.Bus.Subscribe<LoadingLevelSignal>(s =>
+        {
+            if (!s.IsCompleted && !askedInside)
+            {
+                askedInside = true;
+                game.Loading.LoadScene(FlowGame.OtherKey);
+            }
+        });
+        game.Loading.LoadScene(FlowGame.ThreeKey);
+        game.Host.Frame();
+        game.Loading.LoadScene(FlowGame.OtherKey);
+        game.RunUntilLoaded();
+        game.Host.Frames(3);
+
+        Assert.Equal(["load a", "load b", "load c"], SceneProbe.Events);
+        Assert.Equal([false, true], fired);
+        Assert.True(game.Loading.IsLoadLevel);
+
+        game.Loading.LoadScene(FlowGame.OtherKey);
+        game.RunUntilLoaded();
+
+        Assert.Equal("load d", SceneProbe.Events[^1]);
+    }
+
+    [Fact]
+    public void A_key_without_scenes_is_reported_and_the_load_still_ends()
+    {
+        using var game = new FlowGame();
+        using var log = Log.Capture();
+
+        game.Load("Level 99");
+
+        Assert.Contains(log.Errors, e => e.Message.Contains("Level 99", StringComparison.Ordinal));
+        Assert.True(game.Loading.IsLoadLevel);
+        Assert.Empty(game.Loading.CurrentLoadingData!.LoadingParameters);
+    }
+
+    [Fact]
+    public void The_shipped_configuration_has_one_scene_list_per_level_key()
+    {
+        using var game = new FlowGame();
+        var config = game.Container.Resolve<LoadingConfig>();
+
+        for (var level = 1; level <= 7; level++)
+        {
+            var data = config.GetLevel(LevelKeys.LevelName(level));
+            var first = Assert.Single(data.LoadingParameters);
+            Assert.True(first.AssetReference.IsSet);
+        }
+
+        Assert.Empty(config.GetLevel("Level 8").LoadingParameters);
+    }
+}

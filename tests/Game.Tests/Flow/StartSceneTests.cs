@@ -1,0 +1,136 @@
+using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine.Storage;
+using DeadRoute.Engine.UI;
+using Game.Loading;
+
+namespace DeadRoute.Game.Tests.Flow;
+
+public sealed class StartSceneTests
+{
+    [Theory]
+    [InlineData(null, "Level 1")]
+    [InlineData(4, "Level 4")]
+    public void The_start_scene_loads_the_stored_level_or_level_one_when_none_was_stored(int? stored, string expected)
+    {
+        using var game = new FlowGame(developmentMode: false, store: p =>
+        {
+            if (stored is { } level)
+            {
+                p.SetInt(LevelKeys.CurrentLevelKey, level);
+            }
+        });
+
+        var start = game.Host.World.Scenes.FindFirstObjectOfType<StartScene>(includeInactive: true)!;
+        Assert.False(start.CheatPanel!.ActiveSelf);
+
+        game.RunUntilLoaded();
+
+        Assert.Equal(expected, game.ActiveScene);
+        Assert.Same(game.Container.Resolve<LoadingConfig>().GetLevel(expected), game.Loading.CurrentLoadingData);
+        Assert.True(start.IsDestroyed, "outside development the start scene goes with its level load");
+    }
+
+    [Fact]
+    public void In_development_the_panel_waits_for_a_level_choice_and_stays_across_loads()
+    {
+        using var game = new FlowGame(developmentMode: true);
+        game.Host.Frames(30);
+        Assert.Null(game.Loading.CurrentLoadingData);
+        var start = game.Host.World.Scenes.FindFirstObjectOfType<StartScene>()!;
+        Assert.True(start.CheatPanel!.ActiveInHierarchy);
+
+        var saves = game.Preferences.SaveCount;
+        start.LoadLevel(3);
+        Assert.Equal(3, game.Preferences.GetInt(LevelKeys.CurrentLevelKey));
+        Assert.Equal(saves, game.Preferences.SaveCount);
+        game.RunUntilLoaded();
+
+        Assert.Equal("Level 3", game.ActiveScene);
+        Assert.False(start.IsDestroyed);
+        Assert.True(start.CheatPanel.ActiveInHierarchy);
+        Assert.Same(game.Host.World.Scenes.Persistent, start.SceneObject.Scene);
+    }
+
+    [Fact]
+    public void A_reload_button_reloads_the_level_it_was_created_in_even_after_the_stored_level_moved_on()
+    {
+        using var game = new FlowGame(developmentMode: true, store: p => p.SetInt(LevelKeys.CurrentLevelKey, 5));
+        var template = game.Host.World.CreateTemplate("Reload");
+        template.AddComponent<Button>();
+        template.AddComponent<ReloadButton>();
+        var reload = game.Host.World.Spawn(template).GetComponent<ReloadButton>()!;
+        game.Preferences.SetInt(LevelKeys.CurrentLevelKey, 6);
+
+        reload.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        game.RunUntilLoaded();
+
+        Assert.Equal(5, reload.CurrentLevel);
+        Assert.Equal("Level 5", game.ActiveScene);
+        Assert.Equal(6, game.Preferences.GetInt(LevelKeys.CurrentLevelKey));
+    }
+
+    [Theory]
+    [InlineData("loop", true, 0)]
+    [InlineData("", false, 1)]
+    [InlineData("Loop", false, 1)]
+    public void A_loop_controller_swaps_its_lists_once_in_the_looped_campaign_and_picks_its_point(string stored, bool swapped, int point)
+    {
+        using var game = new FlowGame(developmentMode: true, store: p =>
+        {
+            if (stored.Length > 0)
+            {
+                p.SetString("Loop", stored);
+            }
+        });
+        var world = game.Host.World;
+        var template = world.CreateTemplate("Loop");
+        var off = world.CreateTemplate("Off");
+        var on = world.CreateTemplate("On");
+        on.SetActive(false);
+        var points = new[] { world.CreateTemplate("Looped Point"), world.CreateTemplate("First Point") };
+        foreach (var child in new[] { off, on, points[0], points[1] })
+        {
+            child.Transform.SetParent(template.Transform);
+        }
+
+        points[0].SetActive(false);
+        points[1].SetActive(false);
+        var controller = template.AddComponent<LoopController>();
+        SetField(controller, "_disableObgect", new List<SceneObject> { off });
+        SetField(controller, "_enabledObgect", new List<SceneObject> { on });
+        SetField(controller, "_enablePoint", new List<SceneObject>(points));
+        var invoked = 0;
+        ((DeadRoute.Engine.Content.AuthoredEvent)GetField(controller, "_events")).AddListener(() => invoked++);
+
+        var live = world.Spawn(template);
+        var liveController = live.GetComponent<LoopController>()!;
+        var children = live.Transform.Children.Select(c => c.SceneObject).ToArray();
+
+        Assert.Equal(!swapped, children[0].ActiveSelf);
+        Assert.Equal(swapped, children[1].ActiveSelf);
+        liveController.EnablePoinOfInterest();
+        Assert.True(children[2 + point].ActiveSelf);
+        Assert.False(children[3 - point].ActiveSelf);
+        Assert.Equal(swapped ? 1 : 0, invoked);
+    }
+
+    [Fact]
+    public void Set_loop_marks_the_campaign_looped_in_the_store_without_a_flush()
+    {
+        var store = new InMemoryPreferences();
+        var controller = new LoopController();
+        controller.Construct(store);
+
+        controller.SetLoop();
+
+        Assert.Equal("loop", store.GetString("Loop"));
+        Assert.Equal("loop", controller.Loop);
+        Assert.Equal(0, store.SaveCount);
+    }
+
+    private static void SetField(object target, string name, object value) =>
+        target.GetType().GetField(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(target, value);
+
+    private static object GetField(object target, string name) =>
+        target.GetType().GetField(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(target)!;
+}
