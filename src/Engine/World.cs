@@ -79,6 +79,9 @@ public sealed class World : IDisposable
     /// <summary>Fills loaded and instantiated objects' collaborators before they are created; null until the game installs one.</summary>
     public IInjector? Injector { get; set; }
 
+    /// <summary>Grows whenever any transform of this world changes; lets caches of world poses skip unchanged frames.</summary>
+    public long TransformVersion { get; internal set; }
+
     /// <summary>Frames run so far.</summary>
     public long FrameCount => Time.FrameCount;
 

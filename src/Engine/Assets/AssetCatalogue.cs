@@ -70,9 +70,31 @@ public sealed class AssetCatalogue : IDisposable
     {
         ArgumentNullException.ThrowIfNull(world);
         world.GetService<AssetCatalogue>()?.Dispose();
+        NameLayers(manifest);
         var catalogue = new AssetCatalogue(world, files, manifest, types ?? new ContentTypeRegistry());
         world.SetService(catalogue);
         return catalogue;
+    }
+
+    /// <summary>Gives the catalogue's layer names to the physics layer registry, so layer masks can be built by name.</summary>
+    private static void NameLayers(CatalogueManifest manifest)
+    {
+        foreach (var (name, index) in manifest.Layers)
+        {
+            if (index < 6 || Physics.Layers.LayerToName(index) == name)
+            {
+                continue;
+            }
+
+            var existing = Physics.Layers.NameToLayer(name);
+            if (existing >= 0 && existing != index)
+            {
+                Diagnostics.Log.Warning($"Layer name '{name}' is already layer {existing}; the catalogue's layer {index} keeps its old name.");
+                continue;
+            }
+
+            Physics.Layers.SetName(index, name);
+        }
     }
 
     /// <summary>The catalogue of the world current on this thread.</summary>

@@ -296,6 +296,8 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        // Lets physics skip re-reading every collider's pose when nothing moved.
+        SceneObject.World.TransformVersion++;
         if (_dirty)
         {
             return;

@@ -1,0 +1,1356 @@
+using System.Numerics;
+using DeadRoute.Engine.Diagnostics;
+using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine.Time;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace DeadRoute.Engine.Physics;
+
+/// <summary>
+/// The physics of one <see cref="Engine.World"/>: steps the simulation once per physics step (0.02 s, single
+/// threaded), keeps bodies in step with their transforms, answers ray and overlap queries and raises trigger
+/// callbacks. Created on first use; <see cref="For"/> returns it.
+/// </summary>
+public sealed class PhysicsWorld : IDisposable
+{
+    /// <summary>A kinematic or static collider moved farther than this in one step is placed, not swept.</summary>
+    public const float TeleportDistance = 2f;
+
+    private readonly World _world;
+    private readonly JWorld _jitter;
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<PhysicsBody> _writeOrder = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Collider> _triggers = [];
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly HashSet<(Collider Trigger, Collider Other)> _pairs = [];
+    private readonly List<(Collider Trigger, Collider Other)> _pairOrder = [];
+    private readonly HashSet<(Collider Trigger, Collider Other)> _nextPairs = [];
+    private readonly List<(Collider Trigger, Collider Other)> _nextPairOrder = [];
+    private readonly List<TriggerEvent> _events = [];
+    private readonly List<TriggerEvent> _delivering = [];
+    private readonly List<RaycastHit> _allHits = [];
+    private readonly List<RagdollJoint> _joints = [];
+    private readonly List<(bool Begin, PhysicsBody A, PhysicsBody B)> _contacts = [];
+    private readonly List<(bool Begin, PhysicsBody A, PhysicsBody B)> _deliveringContacts = [];
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly DynamicTree.RayCastFilterPost _rayCollect;
+    private readonly IDisposable[] _systems;
+    private long _syncedVersion = -1;
+    private bool _writeOrderDirty;
+    private int _queryMask;
+    private bool _queryTriggers;
+    private Vector3 _queryOrigin;
+    private Vector3 _queryDirection;
+    private bool _disposed;
+
+    public PhysicsWorld(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        _world = world;
+        _jitter = new JWorld { BroadPhaseFilter = new PairFilter(), SubstepCount = 2 };
+        _rayPre = RayPre;
+        _rayPost = RayPost;
+        _rayCollect = RayCollect;
+        _systems =
+        [
+            world.AddSystem(LoopStage.PhysicsStep, () => Step(GameTime.FixedDeltaTime)),
+            world.AddSystem(LoopStage.PhysicsCallbacks, DeliverEvents),
+        ];
+    }
+
+    /// <summary>Raised inside each step, after bodies have caught up with their transforms and before the solver runs.</summary>
+    internal event Action<float>? BeforeSolve;
+
+    /// <summary>The physics of <paramref name="world"/>, created on first use.</summary>
+    public static PhysicsWorld For(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.GetOrAddService(static w => new PhysicsWorld(w));
+    }
+
+    /// <summary>Gravity in m/s² (default 0, −9.81, 0).</summary>
+    public Vector3 Gravity
+    {
+        get => _jitter.Gravity;
+        set => _jitter.Gravity = value;
+    }
+
+    /// <summary>Solve the same way on every run and machine (for replays and tests); about as fast single-threaded.</summary>
+    public bool Deterministic
+    {
+        get => _jitter.SolveMode == SolveMode.Deterministic;
+        set => _jitter.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
+    /// <summary>Sub-steps per step: 2 by default, which keeps ragdoll joints tight on impact.</summary>
+    public int SubstepCount
+    {
+        get => _jitter.SubstepCount;
+        set => _jitter.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>Bodies in the simulation (rigid bodies plus one per static collider).</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    // ---- stepping ----
+
+    /// <summary>Advances the simulation by <paramref name="dt"/> seconds; the loop calls this every physics step.</summary>
+    public void Step(float dt)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        RefreshShapes();
+        PrepareBodies(dt);
+        RefreshJoints();
+        BeforeSolve?.Invoke(dt);
+        _jitter.Step(dt, multiThread: false);
+        FinishMovers();
+        WriteBack();
+        StepCount++;
+        UpdateTriggers();
+    }
+
+    /// <summary>Brings every body to its transform's current pose, so queries see objects moved since the last step.</summary>
+    public void SyncTransforms()
+    {
+        if (_syncedVersion == _world.TransformVersion)
+        {
+            return;
+        }
+
+        RefreshShapes();
+        foreach (var body in _bodies)
+        {
+            var position = body.Transform.Position;
+            var rotation = body.Transform.Rotation;
+            if (position == body.SyncedPosition && rotation == body.SyncedRotation)
+            {
+                continue;
+            }
+
+            body.J.Position = position;
+            body.J.Orientation = rotation;
+            body.SyncedPosition = position;
+            body.SyncedRotation = rotation;
+            if (body.IsDynamic)
+            {
+                body.Wake();
+            }
+        }
+
+        _syncedVersion = _world.TransformVersion;
+    }
+
+    // ---- queries ----
+
+    /// <summary>
+    /// Casts a ray and reports the first collider it enters on <paramref name="layerMask"/> (default: every layer but
+    /// "Ignore Raycast"). Colliders the ray starts inside are not reported.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, LayerMask? layerMask = null, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        if (!BeginRay(origin, direction, maxDistance, layerMask, triggers))
+        {
+            return false;
+        }
+
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        var found = float.IsPositiveInfinity(maxDistance)
+            ? _jitter.DynamicTree.RayCast(origin, _queryDirection, _rayPre, _rayPost, out proxy, out normal, out lambda)
+            : _jitter.DynamicTree.RayCast(origin, _queryDirection, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        if (!found || proxy is not ColliderShape shape)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(shape.Collider, origin + (_queryDirection * lambda), Vector3.Normalize(normal), lambda);
+        return true;
+    }
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, LayerMask? layerMask = null, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers);
+
+    /// <summary>Every collider the ray enters within <paramref name="maxDistance"/>, nearest first.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, LayerMask? layerMask = null, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        if (!BeginRay(origin, direction, maxDistance, layerMask, triggers))
+        {
+            return [];
+        }
+
+        _allHits.Clear();
+        if (float.IsPositiveInfinity(maxDistance))
+        {
+            _jitter.DynamicTree.RayCast(origin, _queryDirection, _rayPre, _rayCollect, out _, out _, out _);
+        }
+        else
+        {
+            _jitter.DynamicTree.RayCast(origin, _queryDirection, maxDistance, _rayPre, _rayCollect, out _, out _, out _);
+        }
+
+        var result = _allHits.ToArray();
+        Array.Sort(result, static (a, b) => a.Distance.CompareTo(b.Distance));
+        _allHits.Clear();
+        return result;
+    }
+
+    /// <summary>Colliders on <paramref name="layerMask"/> (default: all) touching the sphere.</summary>
+    public Collider[] OverlapSphere(Vector3 centre, float radius, LayerMask? layerMask = null, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        var results = new List<Collider>();
+        OverlapSphere(centre, radius, results, layerMask, triggers);
+        return [.. results];
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders touching the sphere; returns their count.</summary>
+    public int OverlapSphere(Vector3 centre, float radius, List<Collider> results, LayerMask? layerMask = null, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!(radius >= 0) || !float.IsFinite(centre.X + centre.Y + centre.Z))
+        {
+            return 0;
+        }
+
+        SyncTransforms();
+        var mask = (layerMask ?? LayerMask.Everything).Value;
+        var withTriggers = HitsTriggers(triggers);
+        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
+        var box = new JBoundingBox(centre - new Vector3(radius), centre + new Vector3(radius));
+        _candidates.Clear();
+        _jitter.DynamicTree.Query(_candidates, box);
+        JVector jcentre = centre;
+        var identity = JQuaternion.Identity;
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not ColliderShape shape || !Accepts(shape.Collider, mask, withTriggers))
+            {
+                continue;
+            }
+
+            var body = shape.RigidBody;
+            var orientation = body.Orientation;
+            var position = body.Position;
+            if (NarrowPhase.Overlap(sphere, shape, identity, orientation, jcentre, position))
+            {
+                results.Add(shape.Collider);
+            }
+        }
+
+        _candidates.Clear();
+        return results.Count;
+    }
+
+    /// <summary>The closest point of <paramref name="collider"/> to <paramref name="point"/>.</summary>
+    public Vector3 ClosestPoint(Collider collider, Vector3 point)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        SyncTransforms();
+        if (collider.Shape is not { } shape)
+        {
+            return collider.Transform.TransformPoint(collider.Center);
+        }
+
+        var probe = SupportPrimitives.CreatePoint();
+        var body = shape.RigidBody;
+        var identity = JQuaternion.Identity;
+        var orientation = body.Orientation;
+        JVector p = point;
+        var position = body.Position;
+        return NarrowPhase.Distance(probe, shape, identity, orientation, p, position, out _, out var onShape, out _, out _)
+            ? onShape
+            : point;
+    }
+
+    /// <summary>Colliders currently in the simulation (enabled, on active objects).</summary>
+    internal IReadOnlyList<Collider> RegisteredColliders => _colliders;
+
+    /// <summary>The world-space box around the collider's volume.</summary>
+    internal bool TryGetWorldBounds(Collider collider, out Vector3 min, out Vector3 max)
+    {
+        min = max = default;
+        if (collider.Shape is not { } shape)
+        {
+            return false;
+        }
+
+        JBoundingBox box;
+        var orientation = shape.RigidBody.Orientation;
+        var position = shape.RigidBody.Position;
+        shape.CalculateBoundingBox(orientation, position, out box);
+        min = box.Min;
+        max = box.Max;
+        return true;
+    }
+
+    /// <summary>Whether the collider reaches into the upright cylinder standing on <paramref name="bottom"/>.</summary>
+    internal static bool OverlapsColumn(Collider collider, Vector3 bottom, float height, float radius)
+    {
+        if (collider.Shape is not { } shape || !(height > 0) || !(radius > 0))
+        {
+            return false;
+        }
+
+        var halfHeight = height / 2;
+        var column = SupportPrimitives.CreateCylinder(radius, halfHeight);
+        var identity = JQuaternion.Identity;
+        var orientation = shape.RigidBody.Orientation;
+        JVector centre = bottom + new Vector3(0, halfHeight, 0);
+        var position = shape.RigidBody.Position;
+        return NarrowPhase.Overlap(column, shape, identity, orientation, centre, position);
+    }
+
+    // ---- registration ----
+
+    internal void Register(Collider collider)
+    {
+        if (collider.Body is not null || _disposed)
+        {
+            return;
+        }
+
+        _colliders.Add(collider);
+        var owner = FindRigidbody(collider.Transform);
+        if (owner?.Body is { } body)
+        {
+            Attach(collider, body);
+            RebuildShapes(body);
+        }
+        else
+        {
+            CreateStaticBody(collider);
+        }
+
+        if (collider.IsTrigger)
+        {
+            AddTrigger(collider);
+        }
+
+        _syncedVersion = -1;
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (collider.Body is not { } body)
+        {
+            return;
+        }
+
+        EndPairsOf(collider);
+        RemoveTrigger(collider);
+        _colliders.Remove(collider);
+        Detach(collider);
+        if (body.IsStatic)
+        {
+            RemoveBody(body);
+        }
+        else
+        {
+            RebuildShapes(body);
+        }
+    }
+
+    internal void Register(Rigidbody rigidbody)
+    {
+        if (rigidbody.Body is not null || _disposed)
+        {
+            return;
+        }
+
+        var transform = rigidbody.Transform;
+        var j = _jitter.CreateRigidBody();
+        j.Position = transform.Position;
+        j.Orientation = transform.Rotation;
+        var body = new PhysicsBody(j, transform, rigidbody) { Depth = DepthOf(transform) };
+        j.Tag = body;
+        WatchContacts(body);
+        body.SyncedPosition = transform.Position;
+        body.SyncedRotation = transform.Rotation;
+        body.StepPosition = body.SyncedPosition;
+        body.StepRotation = body.SyncedRotation;
+        rigidbody.Body = body;
+        AddBody(body);
+
+        // Colliders already registered below this body now move with it.
+        foreach (var collider in _colliders.ToArray())
+        {
+            if (collider.Body != body && collider.Transform.IsChildOf(transform) && FindRigidbody(collider.Transform) == rigidbody)
+            {
+                var old = collider.Body!;
+                Detach(collider);
+                if (old.IsStatic)
+                {
+                    RemoveBody(old);
+                }
+                else
+                {
+                    old.ShapesDirty = true;
+                }
+
+                Attach(collider, body);
+            }
+        }
+
+        RebuildShapes(body);
+        ApplySettings(body);
+        rigidbody.TakeStoredVelocity(out var velocity, out var angular);
+        if (!rigidbody.IsKinematic)
+        {
+            j.Velocity = velocity;
+            j.AngularVelocity = angular;
+        }
+
+        _syncedVersion = -1;
+    }
+
+    internal void Unregister(Rigidbody rigidbody)
+    {
+        if (rigidbody.Body is not { } body)
+        {
+            return;
+        }
+
+        var colliders = body.Colliders.ToArray();
+        foreach (var collider in colliders)
+        {
+            EndPairsOf(collider);
+            RemoveTrigger(collider);
+            _colliders.Remove(collider);
+            Detach(collider);
+        }
+
+        rigidbody.Body = null;
+        RemoveBody(body);
+        foreach (var collider in colliders)
+        {
+            if (collider.IsActiveAndEnabled)
+            {
+                Register(collider);
+            }
+        }
+    }
+
+    /// <summary>Makes two bodies pass through each other (joint partners) or collide again.</summary>
+    internal static void SetIgnoreCollision(Rigidbody a, Rigidbody b, bool ignore)
+    {
+        if (a.Body is not { } x || b.Body is not { } y)
+        {
+            return;
+        }
+
+        if (ignore)
+        {
+            x.Ignore(y);
+        }
+        else
+        {
+            x.Unignore(y);
+        }
+    }
+
+    internal JWorld Jitter => _jitter;
+
+    /// <summary>Writes a dynamic body's simulated pose to its transform again (after animation overwrote it).</summary>
+    internal static void WritePose(PhysicsBody body)
+    {
+        body.Transform.SetPositionAndRotation(body.J.Position, body.J.Orientation);
+        body.SyncedPosition = body.Transform.Position;
+        body.SyncedRotation = body.Transform.Rotation;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var system in _systems)
+        {
+            system.Dispose();
+        }
+
+        _jitter.Dispose();
+    }
+
+    // ---- joints ----
+
+    internal void AddJoint(RagdollJoint joint)
+    {
+        if (!_joints.Contains(joint))
+        {
+            _joints.Add(joint);
+        }
+    }
+
+    internal void RemoveJoint(RagdollJoint joint)
+    {
+        _joints.Remove(joint);
+        DestroyJoint(joint);
+    }
+
+    /// <summary>Builds joints whose two bodies now exist and drops those that lost one.</summary>
+    private void RefreshJoints()
+    {
+        foreach (var joint in _joints)
+        {
+            var a = joint.GetComponent<Rigidbody>();
+            var b = joint.ConnectedBody;
+            var ready = a?.Body is not null && b?.Body is not null && a != b;
+            if (joint.Built is not null && (!ready || joint.BuiltA != a || joint.BuiltB != b || !IsIntact(joint)))
+            {
+                DestroyJoint(joint);
+            }
+
+            if (joint.Built is null && ready)
+            {
+                BuildJoint(joint, a!, b!);
+            }
+        }
+    }
+
+    // A body that left and came back is a new simulation body: the old constraints are gone with the old one.
+    private static bool IsIntact(RagdollJoint joint)
+    {
+        Constraint? first = joint.Built switch
+        {
+            HingeJoint hinge => hinge.HingeAngle,
+            Constraint[] parts => parts[0],
+            _ => null,
+        };
+        return first is { IsValid: true } && first.Body1 == joint.BuiltB?.Body?.J && first.Body2 == joint.BuiltA?.Body?.J;
+    }
+
+    private void BuildJoint(RagdollJoint joint, Rigidbody child, Rigidbody parent)
+    {
+        var bodyChild = child.Body!;
+        var bodyParent = parent.Body!;
+        var t = joint.Transform;
+        JVector anchor = t.TransformPoint(joint.Anchor);
+        var axisWorld = t.TransformDirection(joint.Axis.LengthSquared() > 1e-8f ? Vector3.Normalize(joint.Axis) : Vector3.UnitY);
+        JVector axis = axisWorld;
+        if (joint.Kind == RagdollJointKind.Hinge)
+        {
+            var lo = MathF.Min(joint.HingeMin, joint.HingeMax);
+            var hi = MathF.Max(joint.HingeMin, joint.HingeMax);
+            joint.Built = new HingeJoint(_jitter, bodyParent.J, bodyChild.J, anchor, axis, AngularLimit.FromDegree(lo, hi), JointDrive.None);
+        }
+        else
+        {
+            var socket = _jitter.CreateConstraint<BallSocket>(bodyParent.J, bodyChild.J);
+            socket.Initialize(anchor);
+            var cone = _jitter.CreateConstraint<ConeLimit>(bodyParent.J, bodyChild.J);
+            cone.Initialize(axis, AngularLimit.FromDegree(0, Math.Clamp(joint.SwingLimit, 1f, 179f)));
+            var twist = _jitter.CreateConstraint<TwistAngle>(bodyParent.J, bodyChild.J);
+            var lo = MathF.Min(joint.TwistMin, joint.TwistMax);
+            var hi = MathF.Max(joint.TwistMin, joint.TwistMax);
+            twist.Initialize(axis, axis, AngularLimit.FromDegree(lo, hi));
+            joint.Built = new Constraint[] { socket, cone, twist };
+        }
+
+        joint.BuiltA = child;
+        joint.BuiltB = parent;
+        bodyChild.Ignore(bodyParent);
+    }
+
+    private void DestroyJoint(RagdollJoint joint)
+    {
+        switch (joint.Built)
+        {
+            case HingeJoint hinge:
+                if (hinge.HingeAngle.IsValid)
+                {
+                    hinge.Remove();
+                }
+
+                break;
+            case Constraint[] parts:
+                foreach (var part in parts)
+                {
+                    if (part.IsValid)
+                    {
+                        _jitter.Remove(part);
+                    }
+                }
+
+                break;
+        }
+
+        if (joint.BuiltA?.Body is { } a && joint.BuiltB?.Body is { } b)
+        {
+            a.Unignore(b);
+        }
+
+        joint.Built = null;
+        joint.BuiltA = null;
+        joint.BuiltB = null;
+    }
+
+    // ---- internals: bodies ----
+
+    private static Rigidbody? FindRigidbody(Transform from)
+    {
+        for (var t = from; t is not null; t = t.Parent)
+        {
+            foreach (var component in t.SceneObject.Components)
+            {
+                if (component is Rigidbody { IsActiveAndEnabled: true, Body: not null } rigidbody)
+                {
+                    return rigidbody;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static int DepthOf(Transform transform)
+    {
+        var depth = 0;
+        for (var t = transform.Parent; t is not null; t = t.Parent)
+        {
+            depth++;
+        }
+
+        return depth;
+    }
+
+    private void CreateStaticBody(Collider collider)
+    {
+        var transform = collider.Transform;
+        var j = _jitter.CreateRigidBody();
+        j.Position = transform.Position;
+        j.Orientation = transform.Rotation;
+        var body = new PhysicsBody(j, transform, null) { Depth = DepthOf(transform) };
+        j.Tag = body;
+        WatchContacts(body);
+        body.SyncedPosition = transform.Position;
+        body.SyncedRotation = transform.Rotation;
+        body.StepPosition = body.SyncedPosition;
+        body.StepRotation = body.SyncedRotation;
+        AddBody(body);
+        Attach(collider, body);
+        RebuildShapes(body);
+        j.MotionType = MotionType.Static;
+    }
+
+    private void AddBody(PhysicsBody body)
+    {
+        _bodies.Add(body);
+        _writeOrderDirty = true;
+    }
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        _bodies.Remove(body);
+        _writeOrderDirty = true;
+        if (body.Ignored is { } ignored)
+        {
+            foreach (var other in ignored.ToArray())
+            {
+                body.Unignore(other);
+            }
+        }
+
+        _jitter.Remove(body.J);
+    }
+
+    private static void Attach(Collider collider, PhysicsBody body)
+    {
+        collider.Body = body;
+        body.Colliders.Add(collider);
+    }
+
+    private static void Detach(Collider collider)
+    {
+        if (collider.Body is { } body)
+        {
+            body.Colliders.Remove(collider);
+            if (collider.Shape is { } shape && shape.RigidBody == body.J)
+            {
+                body.J.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+        }
+
+        collider.Body = null;
+        collider.Shape = null;
+    }
+
+    private void RebuildShapes(PhysicsBody body)
+    {
+        body.ShapesDirty = false;
+        var j = body.J;
+        if (j.Shapes.Count > 0)
+        {
+            j.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
+
+        var frame = body.Transform;
+        var inverse = Quaternion.Inverse(frame.Rotation);
+        var origin = frame.Position;
+        foreach (var collider in body.Colliders)
+        {
+            var t = collider.Transform;
+            var scale = t.LossyScale;
+            var inner = collider.CreateShape(scale);
+            var centre = t.TransformPoint(collider.Center);
+            var offset = Vector3.Transform(centre - origin, inverse);
+            var rotation = Quaternion.Normalize(inverse * t.Rotation);
+            var shape = new ColliderShape(collider, inner, offset, JMatrix.CreateFromQuaternion(rotation));
+            collider.Shape = shape;
+            collider.BuiltKey = collider.ShapeKey;
+            collider.BuiltCenter = collider.Center;
+            collider.BuiltScale = scale;
+            collider.BuiltTrigger = collider.IsTrigger;
+            j.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        body.AppliedMass = -1;
+        if (body.Owner is not null)
+        {
+            ApplySettings(body);
+        }
+    }
+
+    private void RefreshShapes()
+    {
+        foreach (var collider in _colliders)
+        {
+            if (collider.Body is { } body && !body.ShapesDirty && collider.NeedsRebuild(collider.Transform.LossyScale))
+            {
+                body.ShapesDirty = true;
+                if (collider.IsTrigger != collider.BuiltTrigger)
+                {
+                    if (collider.IsTrigger)
+                    {
+                        AddTrigger(collider);
+                    }
+                    else
+                    {
+                        EndPairsOf(collider);
+                        RemoveTrigger(collider);
+                    }
+                }
+            }
+        }
+
+        foreach (var body in _bodies)
+        {
+            if (body.ShapesDirty)
+            {
+                RebuildShapes(body);
+                if (body.IsStatic)
+                {
+                    body.J.MotionType = body.Moving || body.J.MotionType == MotionType.Kinematic ? MotionType.Kinematic : MotionType.Static;
+                }
+            }
+        }
+    }
+
+    private static void ApplySettings(PhysicsBody body)
+    {
+        var owner = body.Owner!;
+        var j = body.J;
+        var wanted = owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (j.MotionType != wanted)
+        {
+            j.MotionType = wanted;
+            if (wanted == MotionType.Kinematic)
+            {
+                // A kinematic body goes where its transform goes, from where it is now.
+                body.StepPosition = j.Position;
+                body.StepRotation = j.Orientation;
+                j.Velocity = JVector.Zero;
+                j.AngularVelocity = JVector.Zero;
+            }
+            else
+            {
+                body.Moving = false;
+                j.SetActivationState(true);
+            }
+        }
+
+        var mass = MathF.Max(owner.Mass, 1e-3f);
+        if (body.AppliedMass != mass)
+        {
+            j.SetMassInertia(mass);
+            body.AppliedMass = mass;
+        }
+
+        if (j.AffectedByGravity != owner.UseGravity)
+        {
+            j.AffectedByGravity = owner.UseGravity;
+        }
+
+        var dt = GameTime.FixedDeltaTime;
+        var linear = Math.Clamp(owner.Drag * dt / (1 + (owner.Drag * dt)), 0f, 1f);
+        var angular = Math.Clamp(owner.AngularDrag * dt / (1 + (owner.AngularDrag * dt)), 0f, 1f);
+        if (j.Damping != (linear, angular))
+        {
+            j.Damping = (linear, angular);
+        }
+
+        var friction = MathF.Max(owner.Friction, 0f);
+        if (j.Friction != friction)
+        {
+            j.Friction = friction;
+        }
+
+        var restitution = Math.Clamp(owner.Bounciness, 0f, 1f);
+        if (j.Restitution != restitution)
+        {
+            j.Restitution = restitution;
+        }
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        foreach (var body in _bodies)
+        {
+            var transform = body.Transform;
+            var position = transform.Position;
+            var rotation = transform.Rotation;
+            var j = body.J;
+            if (body.Owner is { } owner)
+            {
+                ApplySettings(body);
+            }
+
+            if (body.IsDynamic)
+            {
+                if (position != body.SyncedPosition || rotation != body.SyncedRotation)
+                {
+                    // Code placed the body somewhere else: teleport, keeping its velocity.
+                    j.Position = position;
+                    j.Orientation = rotation;
+                    body.Wake();
+                }
+
+                ApplyForces(body, dt);
+            }
+            else
+            {
+                body.Owner?.PendingForces.Clear();
+                if (position != body.StepPosition || rotation != body.StepRotation)
+                {
+                    if (j.MotionType == MotionType.Static)
+                    {
+                        j.MotionType = MotionType.Kinematic;
+                    }
+
+                    if (Vector3.DistanceSquared(position, body.StepPosition) > TeleportDistance * TeleportDistance)
+                    {
+                        // A jump, not a motion: place it there without flinging what lies between.
+                        j.Position = position;
+                        j.Orientation = rotation;
+                        j.Velocity = JVector.Zero;
+                        j.AngularVelocity = JVector.Zero;
+                        body.StepPosition = position;
+                        body.StepRotation = rotation;
+                        body.Moving = false;
+                        body.SyncedPosition = position;
+                        body.SyncedRotation = rotation;
+                        continue;
+                    }
+
+                    // Follow the transform by velocity, so what stands in the way is pushed rather than overlapped.
+                    j.Position = body.StepPosition;
+                    j.Orientation = body.StepRotation;
+                    j.Velocity = (position - body.StepPosition) / dt;
+                    j.AngularVelocity = AngularVelocityBetween(body.StepRotation, rotation, dt);
+                    body.MoveTarget = position;
+                    body.MoveTargetRotation = rotation;
+                    body.Moving = true;
+                }
+                else if (body.Moving)
+                {
+                    j.Velocity = JVector.Zero;
+                    j.AngularVelocity = JVector.Zero;
+                    body.Moving = false;
+                }
+            }
+
+            body.SyncedPosition = position;
+            body.SyncedRotation = rotation;
+        }
+    }
+
+    private static void ApplyForces(PhysicsBody body, float dt)
+    {
+        var owner = body.Owner!;
+        var forces = owner.PendingForces;
+        if (forces.Count == 0)
+        {
+            return;
+        }
+
+        var j = body.J;
+        var mass = MathF.Max(owner.Mass, 1e-3f);
+        foreach (var pending in forces)
+        {
+            var impulse = pending.Mode switch
+            {
+                ForceMode.Force => pending.Force * dt,
+                ForceMode.Acceleration => pending.Force * (dt * mass),
+                ForceMode.Impulse => pending.Force,
+                _ => pending.Force * mass,
+            };
+            JVector jimpulse = impulse;
+            if (pending.Position is { } at)
+            {
+                JVector jat = at;
+                j.ApplyImpulse(jimpulse, jat, true);
+            }
+            else
+            {
+                j.ApplyImpulse(jimpulse, true);
+            }
+        }
+
+        forces.Clear();
+    }
+
+    private static JVector AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0)
+        {
+            delta = new Quaternion(-delta.X, -delta.Y, -delta.Z, -delta.W);
+        }
+
+        var sin = MathF.Sqrt((delta.X * delta.X) + (delta.Y * delta.Y) + (delta.Z * delta.Z));
+        if (sin < 1e-7f)
+        {
+            return JVector.Zero;
+        }
+
+        var angle = 2f * MathF.Atan2(sin, delta.W);
+        var axis = new Vector3(delta.X, delta.Y, delta.Z) / sin;
+        return axis * (angle / dt);
+    }
+
+    private void FinishMovers()
+    {
+        foreach (var body in _bodies)
+        {
+            if (body.IsDynamic)
+            {
+                continue;
+            }
+
+            if (body.Moving)
+            {
+                body.J.Position = body.MoveTarget;
+                body.J.Orientation = body.MoveTargetRotation;
+                body.StepPosition = body.MoveTarget;
+                body.StepRotation = body.MoveTargetRotation;
+            }
+        }
+    }
+
+    private void WriteBack()
+    {
+        if (_writeOrderDirty)
+        {
+            _writeOrder.Clear();
+            _writeOrder.AddRange(_bodies);
+            _writeOrder.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+            _writeOrderDirty = false;
+        }
+
+        foreach (var body in _writeOrder)
+        {
+            if (body.IsDynamic && body.J.IsActive)
+            {
+                WritePose(body);
+            }
+        }
+
+        // Queries after the step compare poses again: a parent written above may have carried children along.
+        _syncedVersion = -1;
+    }
+
+    // ---- internals: queries ----
+
+    private bool BeginRay(Vector3 origin, Vector3 direction, float maxDistance, LayerMask? layerMask, QueryTriggerInteraction triggers)
+    {
+        if (!(direction.LengthSquared() > 1e-12f) || !(maxDistance > 0) || !float.IsFinite(origin.X + origin.Y + origin.Z))
+        {
+            return false;
+        }
+
+        SyncTransforms();
+        _queryDirection = Vector3.Normalize(direction);
+        _queryOrigin = origin;
+        _queryMask = (layerMask ?? LayerMask.DefaultRaycastLayers).Value;
+        _queryTriggers = HitsTriggers(triggers);
+        return true;
+    }
+
+    private static bool HitsTriggers(QueryTriggerInteraction triggers) => triggers switch
+    {
+        QueryTriggerInteraction.Collide => true,
+        QueryTriggerInteraction.Ignore => false,
+        _ => Physics.QueriesHitTriggers,
+    };
+
+    private static bool Accepts(Collider collider, int mask, bool withTriggers) =>
+        (withTriggers || !collider.BuiltTrigger) && (mask & (1 << collider.SceneObject.Layer)) != 0;
+
+    private bool RayPre(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accepts(shape.Collider, _queryMask, _queryTriggers);
+
+    // A ray starting inside a collider reports it at distance 0 with no normal; like other engines, skip those.
+    private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0 || result.Normal.LengthSquared() > 0;
+
+    private bool RayCollect(DynamicTree.RayCastResult result)
+    {
+        if (RayPost(result) && result.Entity is ColliderShape shape)
+        {
+            _allHits.Add(new RaycastHit(shape.Collider, _queryOrigin + (_queryDirection * result.Lambda), Vector3.Normalize(result.Normal), result.Lambda));
+        }
+
+        return false;
+    }
+
+    // ---- internals: contacts ----
+
+    private void WatchContacts(PhysicsBody body)
+    {
+        // Each contact is reported once, by its first body.
+        body.J.BeginCollide += arbiter => NoteContact(true, body, arbiter);
+        body.J.EndCollide += arbiter => NoteContact(false, body, arbiter);
+    }
+
+    private void NoteContact(bool begin, PhysicsBody body, Arbiter arbiter)
+    {
+        if (arbiter.Body1 == body.J && arbiter.Body2.Tag is PhysicsBody other)
+        {
+            _contacts.Add((begin, body, other));
+        }
+    }
+
+    private void DeliverContacts()
+    {
+        _deliveringContacts.AddRange(_contacts);
+        _contacts.Clear();
+        foreach (var (begin, a, b) in _deliveringContacts)
+        {
+            if (FirstSolid(a) is { } colliderA && FirstSolid(b) is { } colliderB)
+            {
+                DeliverContact(begin, a, colliderB);
+                DeliverContact(begin, b, colliderA);
+            }
+        }
+
+        _deliveringContacts.Clear();
+    }
+
+    private static Collider? FirstSolid(PhysicsBody body)
+    {
+        foreach (var collider in body.Colliders)
+        {
+            if (!collider.IsTrigger)
+            {
+                return collider;
+            }
+        }
+
+        return body.Colliders.Count > 0 ? body.Colliders[0] : null;
+    }
+
+    private static void DeliverContact(bool begin, PhysicsBody body, Collider other)
+    {
+        var target = body.Owner?.SceneObject ?? (body.Colliders.Count > 0 ? body.Colliders[0].SceneObject : null);
+        if (target is null || target.IsDestroyed || !target.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = target.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is not ICollisionListener listener || components[i].IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (begin)
+                {
+                    listener.OnCollisionEnter(other);
+                }
+                else
+                {
+                    listener.OnCollisionExit(other);
+                }
+            }
+#pragma warning disable CA1031 // one failing listener is logged; the others still hear of the contact
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Log.Exception(e, $"Collision on {components[i]}");
+            }
+        }
+    }
+
+    // ---- internals: triggers ----
+
+    private void AddTrigger(Collider collider)
+    {
+        if (collider.TriggerIndex >= 0)
+        {
+            return;
+        }
+
+        collider.TriggerIndex = _triggers.Count;
+        _triggers.Add(collider);
+    }
+
+    private void RemoveTrigger(Collider collider)
+    {
+        var index = collider.TriggerIndex;
+        if (index < 0)
+        {
+            return;
+        }
+
+        _triggers.RemoveAt(index);
+        for (var i = index; i < _triggers.Count; i++)
+        {
+            _triggers[i].TriggerIndex = i;
+        }
+
+        collider.TriggerIndex = -1;
+    }
+
+    private void EndPairsOf(Collider collider)
+    {
+        if (_pairs.Count == 0)
+        {
+            return;
+        }
+
+        for (var i = _pairOrder.Count - 1; i >= 0; i--)
+        {
+            var pair = _pairOrder[i];
+            if (pair.Trigger == collider || pair.Other == collider)
+            {
+                _pairOrder.RemoveAt(i);
+                _pairs.Remove(pair);
+                _events.Add(new TriggerEvent(TriggerEventKind.Exit, pair.Trigger, pair.Trigger.AttachedRigidbody, pair.Other, pair.Other.AttachedRigidbody));
+            }
+        }
+    }
+
+    private void UpdateTriggers()
+    {
+        _nextPairs.Clear();
+        _nextPairOrder.Clear();
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            var trigger = _triggers[i];
+            if (trigger.Shape is not { } shape || trigger.Body is not { } body)
+            {
+                continue;
+            }
+
+            _candidates.Clear();
+            var box = shape.WorldBoundingBox;
+            _jitter.DynamicTree.Query(_candidates, box);
+            foreach (var proxy in _candidates)
+            {
+                if (proxy is not ColliderShape otherShape || otherShape == shape)
+                {
+                    continue;
+                }
+
+                var other = otherShape.Collider;
+                var otherBody = other.Body;
+                if (otherBody is null || otherBody == body || (!Moves(body) && !Moves(otherBody)))
+                {
+                    continue;
+                }
+
+                // Two triggers meeting make one contact, reported from the earlier one.
+                if (other.TriggerIndex >= 0 && other.TriggerIndex < i)
+                {
+                    continue;
+                }
+
+                var oa = body.J.Orientation;
+                var ob = otherBody.J.Orientation;
+                var pa = body.J.Position;
+                var pb = otherBody.J.Position;
+                if (NarrowPhase.Overlap(shape, otherShape, oa, ob, pa, pb) && _nextPairs.Add((trigger, other)))
+                {
+                    _nextPairOrder.Add((trigger, other));
+                }
+            }
+        }
+
+        _candidates.Clear();
+        foreach (var pair in _pairOrder)
+        {
+            if (!_nextPairs.Contains(pair))
+            {
+                _events.Add(new TriggerEvent(TriggerEventKind.Exit, pair.Trigger, pair.Trigger.AttachedRigidbody, pair.Other, pair.Other.AttachedRigidbody));
+            }
+        }
+
+        foreach (var pair in _nextPairOrder)
+        {
+            var rbA = pair.Trigger.AttachedRigidbody;
+            var rbB = pair.Other.AttachedRigidbody;
+            if (!_pairs.Contains(pair))
+            {
+                _events.Add(new TriggerEvent(TriggerEventKind.Enter, pair.Trigger, rbA, pair.Other, rbB));
+            }
+
+            _events.Add(new TriggerEvent(TriggerEventKind.Stay, pair.Trigger, rbA, pair.Other, rbB));
+        }
+
+        _pairs.Clear();
+        _pairs.UnionWith(_nextPairs);
+        _pairOrder.Clear();
+        _pairOrder.AddRange(_nextPairOrder);
+    }
+
+    // Trigger contacts need something that moves: a rigid body, or a collider code or animation has moved (an
+    // agent-driven hero without a rigid body still walks into trigger zones). Level geometry never triggers.
+    private static bool Moves(PhysicsBody body) => body.Owner is not null || body.J.MotionType != MotionType.Static;
+
+    private void DeliverEvents()
+    {
+        if (_contacts.Count > 0)
+        {
+            DeliverContacts();
+        }
+
+        if (_events.Count == 0)
+        {
+            return;
+        }
+
+        _delivering.AddRange(_events);
+        _events.Clear();
+        foreach (var e in _delivering)
+        {
+            // A contact ended by an earlier callback of this batch (a trigger that switched itself off) stays no more.
+            if (e.Kind == TriggerEventKind.Stay && !_pairs.Contains((e.A, e.B)))
+            {
+                continue;
+            }
+
+            Deliver(e.Kind, e.A.SceneObject, e.B);
+            if (e.RigidbodyA is { } rbA && rbA.SceneObject != e.A.SceneObject)
+            {
+                Deliver(e.Kind, rbA.SceneObject, e.B);
+            }
+
+            Deliver(e.Kind, e.B.SceneObject, e.A);
+            if (e.RigidbodyB is { } rbB && rbB.SceneObject != e.B.SceneObject)
+            {
+                Deliver(e.Kind, rbB.SceneObject, e.A);
+            }
+        }
+
+        _delivering.Clear();
+    }
+
+    private static void Deliver(TriggerEventKind kind, SceneObject target, Collider other)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = target.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is not ITriggerListener listener || components[i].IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case TriggerEventKind.Enter:
+                        listener.OnTriggerEnter(other);
+                        break;
+                    case TriggerEventKind.Stay:
+                        listener.OnTriggerStay(other);
+                        break;
+                    default:
+                        listener.OnTriggerExit(other);
+                        break;
+                }
+            }
+#pragma warning disable CA1031 // one failing listener is logged; the others still hear of the contact
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Log.Exception(e, $"Trigger {kind} on {components[i]}");
+            }
+        }
+    }
+
+    private enum TriggerEventKind
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private readonly record struct TriggerEvent(TriggerEventKind Kind, Collider A, Rigidbody? RigidbodyA, Collider B, Rigidbody? RigidbodyB);
+
+    /// <summary>Drops contacts of triggers, of bodies in one group (a ragdoll) and of joint partners.</summary>
+    private sealed class PairFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+            {
+                return true;
+            }
+
+            if (a.Collider.BuiltTrigger || b.Collider.BuiltTrigger)
+            {
+                return false;
+            }
+
+            var bodyA = a.Collider.Body;
+            var bodyB = b.Collider.Body;
+            if (bodyA is null || bodyB is null)
+            {
+                return true;
+            }
+
+            if (bodyA.Group != 0 && bodyA.Group == bodyB.Group)
+            {
+                return false;
+            }
+
+            return bodyA.Ignored is not { } ignored || !ignored.Contains(bodyB);
+        }
+    }
+}
