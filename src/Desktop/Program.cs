@@ -1,12 +1,16 @@
-using DeadRoute.Engine;
-using Raylib_cs;
-using Color = Raylib_cs.Color;
+using DeadRoute.Engine.Diagnostics;
+using DeadRoute.Engine.Storage;
+using DeadRoute.Engine.Time;
 
 namespace DeadRoute.Desktop;
 
-/// <summary>Opens the game window and runs the player loop until it is closed.</summary>
+/// <summary>The program: parses the command line, then runs the window or the headless host.</summary>
 public static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitBadArguments = 2;
+
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "validate")
@@ -14,33 +18,58 @@ public static class Program
             return Commands.ValidateCommand.Run(args[1..], Console.Out);
         }
 
-        var frames = -1;
-        for (var i = 0; i < args.Length; i++)
+        if (!CommandLine.TryParse(args, out var options, out var error))
         {
-            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out var n))
+            Console.Error.WriteLine($"DeadRoute: {error}");
+            return ExitBadArguments;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        FileLogSink? file = null;
+        try
+        {
+            string dataDirectory;
+            try
             {
-                frames = n;
-                i++;
+                dataDirectory = DataDirectory.Prepare(options.DataDirectory);
+                file = new FileLogSink(dataDirectory, new SystemClock());
+                Log.AddSink(file);
             }
-        }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                Console.Error.WriteLine($"DeadRoute: cannot use the data directory: {e.Message}");
+                return ExitBadArguments;
+            }
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(1280, 720, "Dead Route");
-        Raylib.SetTargetFPS(60);
-        using var world = new World();
-        var frame = 0;
-        while (!Raylib.WindowShouldClose() && (frames < 0 || frame < frames))
+            if (options.Level is { } level)
+            {
+                Log.Info($"Development start at level {level} requested.");
+            }
+
+            if (options.BenchRenderFrames is { } benchFrames)
+            {
+                return Bench.RenderBenchmark.Run(benchFrames);
+            }
+
+            var preferences = new PreferencesStore(dataDirectory, new SystemClock());
+            return options.Headless ? HeadlessRun.Run(options, preferences) : DesktopApp.Run(options, dataDirectory, preferences);
+        }
+        finally
         {
-            world.Screen.SetSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
-            world.Frame(Raylib.GetFrameTime());
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(24, 20, 30, 255));
-            Raylib.DrawText("Dead Route", 20, 20, 32, Color.RayWhite);
-            Raylib.EndDrawing();
-            frame++;
-        }
+            if (file is not null)
+            {
+                Log.RemoveSink(file);
+                file.Dispose();
+            }
 
-        Raylib.CloseWindow();
-        return 0;
+            Log.RemoveSink(console);
+        }
     }
 }

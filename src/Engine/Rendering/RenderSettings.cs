@@ -17,4 +17,11 @@ public sealed class RenderSettings : Component
 
     [Authored]
     public Color SkyColor = new(0.45f, 0.36f, 0.4f);
+
+    /// <summary>The first running render settings of <paramref name="world"/>, or null.</summary>
+    public static RenderSettings? GetCurrent(World world) => world.GetService<RenderSettingsRegistry>()?.Current;
+
+    protected internal override void OnEnable() => World.GetOrAddService(static _ => new RenderSettingsRegistry()).Add(this);
+
+    protected internal override void OnDisable() => World.GetService<RenderSettingsRegistry>()?.Remove(this);
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Reflection;
 using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Content;
@@ -44,7 +45,8 @@ public sealed class ItemIdCheck : IContentCheck
     {
         private readonly HashSet<object> _seen = new(ReferenceEqualityComparer.Instance);
 
-        public void Object(object target, object owner, int depth)
+        // owner: the nearest object whose place in its file is known; path: where the value sits below it.
+        public void Object(object target, object owner, int depth, string path = "")
         {
             if (depth > MaxDepth || (!target.GetType().IsValueType && !_seen.Add(target)))
             {
@@ -53,11 +55,11 @@ public sealed class ItemIdCheck : IContentCheck
 
             foreach (var field in ObjectCloner.AuthoredFields(target.GetType()))
             {
-                Value(field.GetValue(target), owner, NameOf(field), depth + 1);
+                Value(field.GetValue(target), owner, path + Member(NameOf(field)), depth + 1);
             }
         }
 
-        private void Value(object? value, object owner, string field, int depth)
+        private void Value(object? value, object owner, string path, int depth)
         {
             switch (value)
             {
@@ -67,19 +69,20 @@ public sealed class ItemIdCheck : IContentCheck
                     // Components and configuration assets are walked on their own.
                     return;
                 case ItemOperationData operation:
-                    CheckId(operation, owner, field);
+                    CheckId(operation, owner, path);
                     return;
                 case IDictionary dictionary:
                     foreach (DictionaryEntry entry in dictionary)
                     {
-                        Value(entry.Value, owner, field, depth);
+                        Value(entry.Value, owner, path + Member(Convert.ToString(entry.Key, CultureInfo.InvariantCulture) ?? ""), depth);
                     }
 
                     return;
                 case IEnumerable items:
+                    var index = 0;
                     foreach (var item in items)
                     {
-                        Value(item, owner, field, depth);
+                        Value(item, owner, $"{path}[{index++}]", depth);
                     }
 
                     return;
@@ -91,22 +94,44 @@ public sealed class ItemIdCheck : IContentCheck
                 return;
             }
 
-            // A plain authored object is reported at its own place in the file when it has one; a struct at its holder's field.
-            var located = !type.IsValueType && context.LocationOf(value) is not null;
-            Object(value, located ? value : owner, depth);
+            if (!type.IsValueType && context.LocationOf(value) is not null)
+            {
+                Object(value, value, depth);
+            }
+            else
+            {
+                Object(value, owner, depth, path);
+            }
         }
 
-        private void CheckId(ItemOperationData operation, object owner, string field)
+        private void CheckId(ItemOperationData operation, object owner, string path)
         {
             if (string.IsNullOrEmpty(operation.ID))
             {
-                context.Error(owner, field, "names no item: set its ID to an item of the catalogue");
+                Report(owner, path, "names no item: set its ID to an item of the catalogue");
             }
             else if (!ids.Contains(operation.ID))
             {
-                context.Error(owner, field, $"unknown item id '{operation.ID}' (not in {catalogues})");
+                Report(owner, path, $"unknown item id '{operation.ID}' (not in {catalogues})");
             }
         }
+
+        private void Report(object owner, string path, string message)
+        {
+            if (context.LocationOf(owner) is { } location)
+            {
+                context.Error(location.File, location.JsonPath + path, message);
+            }
+            else
+            {
+                context.Error(owner, null, message);
+            }
+        }
+
+        private static string Member(string name) =>
+            name.Length > 0 && (char.IsLetter(name[0]) || name[0] == '_') && name.All(c => char.IsLetterOrDigit(c) || c == '_')
+                ? "." + name
+                : $"['{name.Replace("'", "\\'", StringComparison.Ordinal)}']";
 
         private static string NameOf(FieldInfo field)
         {

@@ -198,6 +198,31 @@ public sealed class SaveManagerTests
         Assert.Equal(2.5f, save.GetParameter("Health", 2.5f));
     }
 
+    [Fact]
+    public void Progress_written_to_the_preferences_file_survives_a_restart_without_a_wipe()
+    {
+        var directory = Path.Combine(Path.GetTempPath(), "dead-route-save-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(directory);
+        try
+        {
+            var clock = new DeadRoute.Engine.Time.ManualClock();
+            var first = new SaveManager();
+            first.Construct(_bus, new PreferencesStore(directory, clock));
+            first.SaveForceParameter("TutorialSequence:intro", 1);
+
+            var store = new PreferencesStore(directory, clock);
+            var second = new SaveManager();
+            second.Construct(new SignalBus(), store);
+
+            Assert.Equal(1, second.GetParameter("TutorialSequence:intro", 0));
+            Assert.Equal(0.2f, store.GetFloat("version"));
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
     private static CultureInfo WithCommaDecimal(CultureInfo culture)
     {
         culture.NumberFormat.NumberDecimalSeparator = ",";

@@ -45,7 +45,7 @@ public sealed class ItemIdCheckTests
         var errors = Check(folder).Select(e => e.ToString()).ToList();
 
         Assert.Equal(3, errors.Count);
-        Assert.Contains(errors, e => e.StartsWith("scenes/level.json: $.objects[0].components[0].Loot:", StringComparison.Ordinal) && e.Contains("'bottle'", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.StartsWith("scenes/level.json: $.objects[0].components[0].Loot[1]:", StringComparison.Ordinal) && e.Contains("'bottle'", StringComparison.Ordinal));
         Assert.Contains(errors, e => e.StartsWith("scenes/level.json: $.objects[0].components[0].Rule.Reward:", StringComparison.Ordinal) && e.Contains("'Grenade'", StringComparison.Ordinal));
         Assert.Contains(errors, e => e.StartsWith("config/recipes.json: $._recipes.molotov.OutItem:", StringComparison.Ordinal) && e.Contains("names no item", StringComparison.Ordinal));
     }

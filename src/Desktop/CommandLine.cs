@@ -1,0 +1,159 @@
+using System.Globalization;
+
+namespace DeadRoute.Desktop;
+
+/// <summary>Parses the program's arguments; a bad argument gives a one-line reason.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: DeadRoute [options]
+               DeadRoute validate [DIR]     check every content file and cross-reference
+
+          --data-dir DIR        settings, saves and game.log (default: $XDG_DATA_HOME/dead-route)
+          --content DIR         the content folder (default: content/ beside the program or above the working directory)
+          --level N             development: start at level N
+          --frames N            run N frames, then exit
+          --screenshot FILE     with --frames: save a PNG of the last frame to FILE
+          --headless            no window: run the world on the deterministic host (needs --frames)
+          --scene NAME          development: sandbox (content/scenes/sandbox.json, else the street), street (built in
+                                code, with sound), street-data (content/scenes/street.json), probe
+          --pause-menu          development: open the pause menu at start
+          --bench-render N      draw the sandbox N frames with the game renderer and with a bare raylib loop, report both
+          --help                show this text
+        """;
+
+    public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        options = new CommandLineOptions();
+        error = string.Empty;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+
+                i++;
+                return args[i];
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--pause-menu":
+                    options = options with { OpenPauseMenu = true };
+                    break;
+                case "--data-dir":
+                    if (Value() is not { Length: > 0 } dataDir)
+                    {
+                        error = "--data-dir needs a directory";
+                        return false;
+                    }
+
+                    options = options with { DataDirectory = dataDir };
+                    break;
+                case "--content":
+                    if (Value() is not { Length: > 0 } content)
+                    {
+                        error = "--content needs a directory";
+                        return false;
+                    }
+
+                    options = options with { ContentDirectory = content };
+                    break;
+                case "--screenshot":
+                    if (Value() is not { Length: > 0 } shot)
+                    {
+                        error = "--screenshot needs a file name";
+                        return false;
+                    }
+
+                    options = options with { Screenshot = shot };
+                    break;
+                case "--scene":
+                    var scene = Value();
+                    if (scene is not ("sandbox" or "street" or "street-data" or "probe"))
+                    {
+                        error = "--scene needs one of: sandbox, street, street-data, probe";
+                        return false;
+                    }
+
+                    options = options with { Scene = scene! };
+                    break;
+                case "--level":
+                    if (!TryPositive(Value(), out var level))
+                    {
+                        error = "--level needs a positive whole number";
+                        return false;
+                    }
+
+                    options = options with { Level = level };
+                    break;
+                case "--frames":
+                    if (!TryPositive(Value(), out var frames))
+                    {
+                        error = "--frames needs a positive whole number";
+                        return false;
+                    }
+
+                    options = options with { Frames = frames };
+                    break;
+                case "--bench-render":
+                    if (!TryPositive(Value(), out var benchFrames))
+                    {
+                        error = "--bench-render needs a positive whole number of frames";
+                        return false;
+                    }
+
+                    options = options with { BenchRenderFrames = benchFrames };
+                    break;
+                default:
+                    error = $"unknown argument '{arg}' (try --help)";
+                    return false;
+            }
+        }
+
+        if (options.Help)
+        {
+            return true;
+        }
+
+        if (options.Screenshot is not null && options.Frames is null)
+        {
+            error = "--screenshot needs --frames N";
+            return false;
+        }
+
+        if (options.Headless && options.Frames is null)
+        {
+            error = "--headless needs --frames N";
+            return false;
+        }
+
+        if (options.Headless && options.Screenshot is not null)
+        {
+            error = "--screenshot needs a window; it cannot be used with --headless";
+            return false;
+        }
+
+        if (options.Headless && options.BenchRenderFrames is not null)
+        {
+            error = "--bench-render needs a window; it cannot be used with --headless";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TryPositive(string? text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
+}

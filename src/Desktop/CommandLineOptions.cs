@@ -1,0 +1,34 @@
+namespace DeadRoute.Desktop;
+
+/// <summary>What the program was asked to do on its command line.</summary>
+public sealed record CommandLineOptions
+{
+    /// <summary>Where settings, saves and the log live; null for the default data directory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The content folder; null to look for <c>content/</c> beside the program or above the working directory.</summary>
+    public string? ContentDirectory { get; init; }
+
+    /// <summary>Development: the level to start at, for the game to read.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Run this many frames and exit; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG written after the last of <see cref="Frames"/>.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>No window: the world runs on the deterministic host.</summary>
+    public bool Headless { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Development: the scene to show ("sandbox" from content, "street" built in code, or "probe").</summary>
+    public string Scene { get; init; } = "sandbox";
+
+    /// <summary>Development: open the pause menu at start (for screenshots of it).</summary>
+    public bool OpenPauseMenu { get; init; }
+
+    /// <summary>Frames per configuration for the render benchmark; null when not benchmarking.</summary>
+    public int? BenchRenderFrames { get; init; }
+}

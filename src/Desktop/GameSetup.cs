@@ -1,0 +1,20 @@
+using DeadRoute.Desktop.Settings;
+using DeadRoute.Engine;
+using DeadRoute.Engine.Audio;
+
+namespace DeadRoute.Desktop;
+
+/// <summary>What the windowed and the headless program both give a new world: the settings' volumes and frame-rate cap.</summary>
+internal static class GameSetup
+{
+    public static void Apply(World world, DesktopSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(settings);
+        var volumes = AudioSystem.Of(world).Volumes;
+        volumes.Master = settings.MasterVolume;
+        volumes.Music = settings.MusicVolume;
+        volumes.Effects = settings.EffectsVolume;
+        world.Screen.TargetFrameRate = settings.FrameRateCap > 0 ? settings.FrameRateCap : -1;
+    }
+}

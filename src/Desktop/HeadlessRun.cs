@@ -1,0 +1,49 @@
+using DeadRoute.Desktop.Sandbox;
+using DeadRoute.Desktop.Settings;
+using System.Diagnostics;
+using DeadRoute.Engine.Assets;
+using DeadRoute.Engine.Diagnostics;
+using DeadRoute.Engine.Storage;
+using DeadRoute.Engine.Testing;
+
+namespace DeadRoute.Desktop;
+
+/// <summary>Runs the world on the deterministic host with no window and no raylib call.</summary>
+internal static class HeadlessRun
+{
+    public static readonly TimeSpan LoadTimeout = TimeSpan.FromSeconds(30);
+
+    public static int Run(CommandLineOptions options, IPreferences preferences)
+    {
+        using var host = new HeadlessHost(width: 1280, height: 720);
+        var settings = DesktopSettings.Load(preferences);
+        GameSetup.Apply(host.World, settings);
+        var (catalogue, load) = StartScene.Begin(host.World, options.Scene, DataPaths.ResolveContentDirectory(options.ContentDirectory));
+        using var owned = catalogue;
+
+        // Loading frames do not count: the counted frames start with the scene in place, on any machine.
+        var waited = Stopwatch.StartNew();
+        while (load is { IsDone: false })
+        {
+            if (waited.Elapsed > LoadTimeout)
+            {
+                Log.Error($"The start scene did not load within {LoadTimeout.TotalSeconds:0} s.");
+                return Program.ExitFailure;
+            }
+
+            host.Frame();
+            Thread.Sleep(1);
+        }
+
+        if (load is { Status: not AssetStatus.Succeeded })
+        {
+            return Program.ExitFailure;
+        }
+
+        var frames = options.Frames ?? 1;
+        var start = host.World.Time.Time;
+        host.Frames(frames);
+        Log.Info($"Ran {frames} headless frames ({host.World.Time.Time - start:0.00} s of game time).");
+        return Program.ExitOk;
+    }
+}

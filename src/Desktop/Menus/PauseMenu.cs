@@ -1,0 +1,265 @@
+using System.Globalization;
+using System.Numerics;
+using DeadRoute.Desktop.Settings;
+using DeadRoute.Engine;
+using DeadRoute.Engine.Audio;
+using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine.UI;
+
+namespace DeadRoute.Desktop.Menus;
+
+/// <summary>
+/// The Esc menu: resume, settings (volumes, fullscreen, look sensitivity, frame-rate cap, advertisements),
+/// restart level and quit. While open the game's clock and its sounds stand still. It lives in the persistent
+/// scene so restarting the level does not take it away.
+/// </summary>
+internal sealed class PauseMenu
+{
+    public const int SortingOrder = 1000;
+
+    private static readonly Color Dim = new(0.03f, 0.02f, 0.05f, 0.68f);
+    private static readonly Color PanelColor = new(0.13f, 0.11f, 0.15f, 0.96f);
+    private static readonly Color ButtonColor = new(0.42f, 0.2f, 0.17f);
+    private static readonly Color TrackColor = new(0.25f, 0.22f, 0.27f);
+    private static readonly Color FillColor = new(0.9f, 0.45f, 0.2f);
+    private static readonly Color TextColor = new(0.96f, 0.9f, 0.82f);
+
+    private readonly World _world;
+    private readonly DesktopSettings _settings;
+    private readonly IPauseMenuHost _host;
+    private readonly SceneObject _root;
+    private readonly SceneObject _main;
+    private readonly SceneObject _settingsPanel;
+    private readonly Dictionary<string, TextLabel> _valueLabels = [];
+    private readonly Dictionary<string, Slider> _sliders = [];
+    private float _timeScaleBefore = 1f;
+
+    public PauseMenu(World world, DesktopSettings settings, IPauseMenuHost host)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(host);
+        _world = world;
+        _settings = settings;
+        _host = host;
+
+        _root = world.CreateObject("Pause Menu");
+        world.Scenes.DontDestroyOnLoad(_root);
+        _root.AddComponent<RectTransform>();
+        var canvas = _root.AddComponent<Canvas>();
+        canvas.SortingOrder = SortingOrder;
+        _root.AddComponent<CanvasScaler>();
+        _root.AddComponent<GraphicRaycaster>();
+
+        // The dim layer catches every click so nothing behind the menu reacts.
+        var dim = Image("Dim", _root.Transform, Vector2.Zero, Vector2.Zero, Dim);
+        dim.RectTransform.StretchToParent();
+
+        var main = Image("Main", _root.Transform, Vector2.Zero, new Vector2(620, 640), PanelColor);
+        _main = main.SceneObject;
+        Label("Title", main.Transform, new Vector2(0, 230), new Vector2(560, 100), "Paused", 72);
+        ResumeButton = Button("Resume", main.Transform, new Vector2(0, 100), "Resume", Close);
+        SettingsButton = Button("Settings", main.Transform, new Vector2(0, -10), "Settings", ShowSettings);
+        RestartButton = Button("Restart", main.Transform, new Vector2(0, -120), "Restart level", () =>
+        {
+            Close();
+            _host.RestartLevel();
+        });
+        QuitButton = Button("Quit", main.Transform, new Vector2(0, -230), "Quit", () =>
+        {
+            Close();
+            _host.Quit();
+        });
+
+        var panel = Image("Settings Panel", _root.Transform, Vector2.Zero, new Vector2(1000, 780), PanelColor);
+        _settingsPanel = panel.SceneObject;
+        Label("Title", panel.Transform, new Vector2(0, 300), new Vector2(900, 90), "Settings", 60);
+        SliderRow(panel.Transform, "Master volume", 190, 0, 1, settings.MasterVolume, v => settings.MasterVolume = v);
+        SliderRow(panel.Transform, "Music volume", 100, 0, 1, settings.MusicVolume, v => settings.MusicVolume = v);
+        SliderRow(panel.Transform, "Effects volume", 10, 0, 1, settings.EffectsVolume, v => settings.EffectsVolume = v);
+        SliderRow(panel.Transform, "Look sensitivity", -80, 0.2f, 3f, settings.LookSensitivity, v => settings.LookSensitivity = v);
+        FullscreenButton = Button("Fullscreen", panel.Transform, new Vector2(-230, -195), string.Empty, () =>
+        {
+            _host.ToggleFullscreen();
+            Refresh();
+        }, width: 420);
+        FrameRateButton = Button("Frame Rate", panel.Transform, new Vector2(230, -195), string.Empty, () =>
+        {
+            settings.FrameRateCap = settings.NextFrameRateCap();
+            Apply();
+        }, width: 420);
+        AdvertisementsButton = Button("Advertisements", panel.Transform, new Vector2(-230, -305), string.Empty, () =>
+        {
+            settings.Advertisements = !settings.Advertisements;
+            Apply();
+        }, width: 420);
+        BackButton = Button("Back", panel.Transform, new Vector2(230, -305), "Back", ShowMain, width: 420);
+
+        Refresh();
+        _root.SetActive(false);
+    }
+
+    public bool IsOpen => _root.ActiveSelf;
+
+    public bool IsShowingSettings => IsOpen && _settingsPanel.ActiveSelf;
+
+    public Button ResumeButton { get; }
+
+    public Button SettingsButton { get; }
+
+    public Button RestartButton { get; }
+
+    public Button QuitButton { get; }
+
+    public Button FullscreenButton { get; }
+
+    public Button FrameRateButton { get; }
+
+    public Button AdvertisementsButton { get; }
+
+    public Button BackButton { get; }
+
+    public Slider GetSlider(string name) => _sliders[name];
+
+    /// <summary>What Esc does: open the menu, step back from the settings, or close it.</summary>
+    public void OnEscape()
+    {
+        if (!IsOpen)
+        {
+            Open();
+        }
+        else if (IsShowingSettings)
+        {
+            ShowMain();
+        }
+        else
+        {
+            Close();
+        }
+    }
+
+    public void Open()
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+
+        _timeScaleBefore = _world.Time.TimeScale;
+        _world.Time.TimeScale = 0f;
+        AudioSystem.Of(_world).Paused = true;
+        _root.SetActive(true);
+        ShowMain();
+    }
+
+    public void Close()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        _root.SetActive(false);
+        _world.Time.TimeScale = _timeScaleBefore;
+        AudioSystem.Of(_world).Paused = false;
+        _host.SaveSettings();
+    }
+
+    private void ShowMain()
+    {
+        _main.SetActive(true);
+        _settingsPanel.SetActive(false);
+    }
+
+    private void ShowSettings()
+    {
+        Refresh();
+        _main.SetActive(false);
+        _settingsPanel.SetActive(true);
+    }
+
+    // Pushes the settings into the running world, then shows them.
+    private void Apply()
+    {
+        GameSetup.Apply(_world, _settings);
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        SetText(FullscreenButton, $"Fullscreen: {(_settings.Fullscreen ? "on" : "off")}");
+        SetText(FrameRateButton, $"Frame rate: {(_settings.FrameRateCap > 0 ? _settings.FrameRateCap.ToString(CultureInfo.InvariantCulture) : "no cap")}");
+        SetText(AdvertisementsButton, $"Advertisements: {(_settings.Advertisements ? "on" : "off")}");
+        foreach (var (name, slider) in _sliders)
+        {
+            _valueLabels[name].Text = slider.Value.ToString(name.Contains("volume", StringComparison.Ordinal) ? "0%" : "0.0", CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static void SetText(Button button, string text) => button.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text = text;
+
+    private void SliderRow(Transform parent, string name, float y, float min, float max, float value, Action<float> set)
+    {
+        Label(name + " Label", parent, new Vector2(-260, y), new Vector2(380, 60), name, 36, TextAnchor.MiddleLeft);
+        var track = Image(name, parent, new Vector2(140, y), new Vector2(400, 30), TrackColor);
+        var fillArea = Rect("Fill Area", track.Transform, Vector2.Zero, Vector2.Zero);
+        fillArea.StretchToParent();
+        var fill = Image("Fill", fillArea.Transform, Vector2.Zero, Vector2.Zero, FillColor);
+        var handleArea = Rect("Handle Area", track.Transform, Vector2.Zero, Vector2.Zero);
+        handleArea.StretchToParent();
+        var handle = Image("Handle", handleArea.Transform, Vector2.Zero, new Vector2(26, 48), TextColor);
+        var slider = track.SceneObject.AddComponent<Slider>();
+        slider.TargetGraphic = handle;
+        slider.FillRect = fill.RectTransform;
+        slider.HandleRect = handle.RectTransform;
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.SetValueWithoutNotify(value);
+        _sliders[name] = slider;
+        _valueLabels[name] = Label(name + " Value", parent, new Vector2(410, y), new Vector2(120, 60), string.Empty, 32, TextAnchor.MiddleRight);
+        slider.OnValueChanged.AddListener(v =>
+        {
+            set(v);
+            Apply();
+        });
+    }
+
+    private Button Button(string name, Transform parent, Vector2 position, string text, Action onClick, float width = 460)
+    {
+        var image = Image(name, parent, position, new Vector2(width, 86), ButtonColor);
+        var button = image.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        Label("Label", image.Transform, Vector2.Zero, new Vector2(width, 86), text, 38).RectTransform.StretchToParent();
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    private RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size)
+    {
+        var rect = _world.CreateObject(name, parent).AddComponent<RectTransform>();
+        rect.AnchorMin = new Vector2(0.5f, 0.5f);
+        rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+
+    private Image Image(string name, Transform parent, Vector2 position, Vector2 size, Color color)
+    {
+        var image = Rect(name, parent, position, size).SceneObject.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    private TextLabel Label(string name, Transform parent, Vector2 position, Vector2 size, string text, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = Rect(name, parent, position, size).SceneObject.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Alignment = alignment;
+        label.Color = TextColor;
+        label.Wrap = false;
+        label.RaycastTarget = false;
+        return label;
+    }
+}

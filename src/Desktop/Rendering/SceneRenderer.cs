@@ -1,0 +1,828 @@
+using System.Numerics;
+using DeadRoute.Engine;
+using DeadRoute.Engine.Cameras;
+using DeadRoute.Engine.Diagnostics;
+using DeadRoute.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = DeadRoute.Engine.Color;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace DeadRoute.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world through its main camera: merged static geometry and one draw per moving renderer with the lit
+/// shader (sun, hemisphere ambient, fog, shadow map, rim light), then transparent renderers, particles and
+/// lines back to front. Needs a window; every raylib resource is made in the constructor.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    public const int ShadowMapSize = 1024;
+    public const int MaxPointLights = 4;
+
+    private const float ShadowHalfExtent = 22f;
+    private const float ShadowDepth = 140f;
+
+    // The shadow box reaches about this far from the camera; moving things beyond it cast nothing we see.
+    private const float ShadowCasterReach = ShadowHalfExtent * 2.5f;
+
+    private readonly Dictionary<PrimitiveMesh, MeshData> _meshData = [];
+    private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = [];
+    private readonly List<(StaticBatch Batch, Mesh Mesh)> _static = [];
+    private readonly Dictionary<string, Texture2D?> _textures = [];
+    private readonly List<MeshRenderer> _opaque = [];
+    private readonly List<MeshRenderer> _offscreenCasters = [];
+    private readonly List<DynamicBatch> _dynamic = [];
+    private readonly List<(Light Light, float Distance)> _points = [];
+    private readonly Dictionary<MaterialKey, int> _dynamicOpen = [];
+    private int _dynamicCount;
+    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
+    private readonly List<(int Index, float Distance)> _particleOrder = [];
+    private readonly List<TransparentItem> _transparentQueue = [];
+    private readonly Plane[] _frustum = new Plane[6];
+    private readonly string? _contentRoot;
+    private readonly Shader _lit;
+    private readonly Shader _depth;
+    private RlMaterial _litMaterial;
+    private RlMaterial _depthMaterial;
+    private readonly uint _shadowFbo;
+    private readonly uint _shadowTexture;
+    private readonly Texture2D _particleTexture;
+    private readonly Locations _loc;
+    private long _staticSignature = long.MinValue;
+    private bool _disposed;
+
+    public SceneRenderer(string? contentRoot)
+    {
+        _contentRoot = contentRoot;
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_depth))
+        {
+            Log.Error("The lit shader did not compile; drawing with raylib's default shader.");
+        }
+
+        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_lit, "matModel");
+        _lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_lit, "matNormal");
+        _loc = new Locations(_lit);
+
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+
+        foreach (var kind in Enum.GetValues<PrimitiveMesh>())
+        {
+            if (kind == PrimitiveMesh.None)
+            {
+                continue;
+            }
+
+            var data = PrimitiveMeshes.Build(kind);
+            _meshData[kind] = data;
+            _meshes[kind] = GpuMesh.Upload(data);
+        }
+
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        _shadowTexture = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        Rlgl.FramebufferAttach(_shadowFbo, _shadowTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(_shadowFbo))
+        {
+            Log.Warning("The shadow framebuffer is incomplete; shadows are off.");
+            ShadowsAvailable = false;
+        }
+
+        Rlgl.DisableFramebuffer();
+
+        var image = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        _particleTexture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_particleTexture, TextureFilter.Bilinear);
+    }
+
+    public bool ShadowsAvailable { get; } = true;
+
+    /// <summary>Draw calls of the last frame (meshes, plus one per particle or line batch).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Merged static meshes now on the GPU.</summary>
+    public int StaticBatchCount => _static.Count;
+
+    /// <summary>The view-projection used for the last frame (row-vector form), for tests and tools.</summary>
+    public Matrix4x4 LastViewProjection { get; private set; }
+
+    /// <summary>Draws the world's 3D scene into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
+    public void Render(World world, int width, int height)
+    {
+        DrawCalls = 0;
+        var camera = Camera.GetMain(world);
+        var settings = RenderSettings.GetCurrent(world);
+        var fogColor = settings?.FogColor ?? new EngineColor(0.2f, 0.2f, 0.25f);
+        var skyColor = settings?.SkyColor ?? fogColor;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(new RlColor(12, 10, 16, 255));
+            return;
+        }
+
+        Raylib.ClearBackground(ToRl(settings is null ? camera.BackgroundColor : fogColor));
+        if (settings is not null)
+        {
+            // Sky: darker overhead, fog colour at the horizon line of a level view.
+            Raylib.DrawRectangleGradientV(0, 0, width, height / 2, ToRl(skyColor), ToRl(fogColor));
+        }
+
+        var aspect = height == 0 ? 1f : width / (float)height;
+        var view = ViewProjection.View(camera);
+        var projection = ViewProjection.Perspective(camera, aspect);
+        LastViewProjection = view * projection;
+        var cameraPosition = camera.Transform.Position;
+        var cameraForward = camera.Transform.Forward;
+        camera.CalculateFrustumPlanes(_frustum);
+
+        RefreshStatic(world);
+        CollectRenderers(world, cameraPosition);
+        BuildDynamicBatches();
+
+        var sun = world.GetService<LightRegistry>()?.Sun;
+        var sunDirection = sun?.Transform.Forward ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var sunColor = sun is null ? new EngineColor(0.8f, 0.75f, 0.7f) : sun.Color * new EngineColor(sun.Intensity, sun.Intensity, sun.Intensity);
+        var shadows = ShadowsAvailable && sun is { Shadows: true };
+        var lightViewProjection = Matrix4x4.Identity;
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+
+        if (shadows)
+        {
+            lightViewProjection = RenderShadowMap(sunDirection, cameraPosition + (cameraForward * (ShadowHalfExtent * 0.7f)), width, height);
+        }
+
+        Rlgl.SetMatrixProjection(ViewProjection.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(ViewProjection.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+
+        SetFrameUniforms(settings, sunDirection, sunColor, cameraPosition, shadows, lightViewProjection);
+        SetPointLights(world, cameraPosition);
+
+        foreach (var (batch, mesh) in _static)
+        {
+            SetMaterialUniforms(batch.Key.Emission, batch.Key.Rim, batch.Key.RimColor, batch.Key.RimPower, batch.Key.Unlit);
+            SetAlbedo(EngineColor.White, batch.Key.Texture);
+            Raylib.DrawMesh(mesh, _litMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+
+        for (var i = 0; i < _dynamicCount; i++)
+        {
+            var batch = _dynamic[i];
+            SetMaterialUniforms(batch.Key.Emission, batch.Key.Rim, batch.Key.RimColor, batch.Key.RimPower, batch.Key.Unlit);
+            SetAlbedo(EngineColor.White, batch.Key.Texture);
+            Raylib.DrawMesh(batch.Mesh, _litMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+
+        // Everything see-through in one back-to-front order by sorting layer, then order, then distance:
+        // glass, smoke, fire and the throw arc overlap correctly whatever kind each one is.
+        CollectTransparent(world, cameraPosition);
+        Rlgl.DisableDepthMask();
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        foreach (var item in _transparentQueue)
+        {
+            switch (item.Item)
+            {
+                case MeshRenderer renderer:
+                    Rlgl.EnableBackfaceCulling();
+                    Rlgl.SetBlendMode(BlendMode.Alpha);
+                    DrawRenderer(renderer);
+                    break;
+                case ParticleSystem system:
+                    // Billboards and ribbons may show either face.
+                    Rlgl.DisableBackfaceCulling();
+                    DrawParticleSystem(system, cameraPosition, right, up, settings);
+                    break;
+                case LineRenderer line:
+                    Rlgl.DisableBackfaceCulling();
+                    DrawLine(line, cameraPosition, settings);
+                    break;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    /// <summary>
+    /// Everything the last frame drew, as plain raylib draws: for the benchmark's bare loop, which must draw
+    /// the same geometry with the same shader and shadow map but none of the engine's bookkeeping.
+    /// </summary>
+    internal RenderSnapshot Snapshot(World world, int width, int height)
+    {
+        var camera = Camera.GetMain(world) ?? throw new InvalidOperationException("No main camera.");
+        var draws = new List<(Mesh Mesh, Matrix4x4 Transform, RlColor Color, bool Caster)>();
+        foreach (var (batch, mesh) in _static)
+        {
+            draws.Add((mesh, Matrix4x4.Identity, RlColor.White, batch.Key.CastShadows));
+        }
+
+        for (var i = 0; i < _dynamicCount; i++)
+        {
+            draws.Add((_dynamic[i].Mesh, Matrix4x4.Identity, RlColor.White, _dynamic[i].Key.CastShadows));
+        }
+
+        foreach (var renderer in _transparent.Select(t => t.Renderer))
+        {
+            draws.Add((_meshes[renderer.Mesh], ViewProjection.ToRaylib(renderer.Transform.LocalToWorldMatrix), ToRl(renderer.Material.Color), renderer.CastShadows));
+        }
+
+        var quads = new List<(Vector3 A, Vector3 B, Vector3 C, Vector3 D, RlColor Color, bool Additive)>();
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        if (world.GetService<ParticleSystemRegistry>() is { } particles)
+        {
+            foreach (var system in particles.Systems)
+            {
+                foreach (var p in system.Particles)
+                {
+                    var half = system.SizeOf(p) * 0.5f;
+                    quads.Add((p.Position - ((right + up) * half), p.Position + ((right - up) * half), p.Position + ((right + up) * half), p.Position + ((up - right) * half), ToRl(system.ColorAt(p.NormalizedAge)), system.Blend == ParticleBlend.Additive));
+                }
+            }
+        }
+
+        var aspect = width / (float)height;
+        var sun = world.GetService<LightRegistry>()?.Sun;
+        var sunDirection = sun?.Transform.Forward ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var lightViewProjection = Matrix4x4.Identity;
+        var lightView = Matrix4x4.Identity;
+        var lightProjection = Matrix4x4.Identity;
+        if (sun is not null)
+        {
+            var forward = Vector3.Normalize(sunDirection);
+            var rotation = MathUtil.LookRotation(forward, MathF.Abs(forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+            var eye = camera.Transform.Position + (camera.Transform.Forward * (ShadowHalfExtent * 0.7f)) - (forward * (ShadowDepth * 0.5f));
+            lightView = ViewProjection.View(eye, rotation);
+            lightProjection = ViewProjection.Orthographic(ShadowHalfExtent, ShadowHalfExtent, 0.5f, ShadowDepth);
+            lightViewProjection = lightView * lightProjection;
+        }
+
+        return new RenderSnapshot(
+            draws,
+            quads,
+            ViewProjection.ToRaylib(ViewProjection.View(camera)),
+            ViewProjection.ToRaylib(ViewProjection.Perspective(camera, aspect)),
+            ViewProjection.ToRaylib(lightView),
+            ViewProjection.ToRaylib(lightProjection),
+            ViewProjection.ToRaylib(lightViewProjection),
+            _litMaterial,
+            _depthMaterial,
+            _shadowFbo,
+            _shadowTexture,
+            _particleTexture);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var (_, mesh) in _static)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        foreach (var mesh in _meshes.Values)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        foreach (var batch in _dynamic)
+        {
+            batch.Dispose();
+        }
+
+        foreach (var texture in _textures.Values)
+        {
+            if (texture is { } t)
+            {
+                Raylib.UnloadTexture(t);
+            }
+        }
+
+        Raylib.UnloadTexture(_particleTexture);
+        Rlgl.UnloadFramebuffer(_shadowFbo);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+    }
+
+    // ---- passes ----
+
+    private Matrix4x4 RenderShadowMap(Vector3 sunDirection, Vector3 focus, int width, int height)
+    {
+        var forward = Vector3.Normalize(sunDirection);
+        var rotation = MathUtil.LookRotation(forward, MathF.Abs(forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+
+        // Snap the light's position to whole shadow texels so shadow edges do not crawl as the camera moves.
+        var texel = ShadowHalfExtent * 2f / ShadowMapSize;
+        var inverse = Quaternion.Inverse(rotation);
+        var local = Vector3.Transform(focus, inverse);
+        local = new Vector3(MathF.Floor(local.X / texel) * texel, MathF.Floor(local.Y / texel) * texel, local.Z);
+        var snapped = Vector3.Transform(local, rotation);
+
+        var eye = snapped - (forward * (ShadowDepth * 0.5f));
+        var view = ViewProjection.View(eye, rotation);
+        var projection = ViewProjection.Orthographic(ShadowHalfExtent, ShadowHalfExtent, 0.5f, ShadowDepth);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(ViewProjection.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(ViewProjection.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(false, false, false, false);
+
+        foreach (var (batch, mesh) in _static)
+        {
+            if (batch.Key.CastShadows && !batch.Key.Unlit)
+            {
+                Raylib.DrawMesh(mesh, _depthMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
+
+        for (var i = 0; i < _dynamicCount; i++)
+        {
+            if (_dynamic[i].Key.CastShadows && !_dynamic[i].Key.Unlit)
+            {
+                Raylib.DrawMesh(_dynamic[i].Mesh, _depthMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, width, height);
+        return view * projection;
+    }
+
+    // Moving opaque renderers merged per material into world-space meshes refilled this frame.
+    private void BuildDynamicBatches()
+    {
+        _dynamicOpen.Clear();
+        _dynamicCount = 0;
+        foreach (var renderer in _opaque.Concat(_offscreenCasters))
+        {
+            var key = MaterialKey.Of(renderer);
+            var source = _meshData[renderer.Mesh];
+            if (!_dynamicOpen.TryGetValue(key, out var index) || _dynamic[index].Data.VertexCount + source.VertexCount > StaticBatchBuilder.MaxVertices)
+            {
+                if (_dynamicCount == _dynamic.Count)
+                {
+                    _dynamic.Add(new DynamicBatch());
+                }
+
+                index = _dynamicCount++;
+                _dynamic[index].Key = key;
+                ClearData(_dynamic[index].Data);
+                _dynamicOpen[key] = index;
+            }
+
+            StaticBatchBuilder.Append(_dynamic[index].Data, source, renderer.Transform.LocalToWorldMatrix, renderer.Material.Color);
+        }
+
+        for (var i = 0; i < _dynamicCount; i++)
+        {
+            _dynamic[i].Upload();
+        }
+    }
+
+    private static void ClearData(MeshData data)
+    {
+        data.Positions.Clear();
+        data.Normals.Clear();
+        data.TexCoords.Clear();
+        data.Colors.Clear();
+        data.Indices.Clear();
+    }
+
+    private void SetFrameUniforms(RenderSettings? settings, Vector3 sunDirection, EngineColor sunColor, Vector3 cameraPosition, bool shadows, Matrix4x4 lightViewProjection)
+    {
+        var ambient = settings?.AmbientColor ?? new EngineColor(0.35f, 0.35f, 0.4f);
+        var sky = settings?.SkyColor ?? ambient;
+        var fog = settings?.FogColor ?? EngineColor.Black;
+        SetVec3(_loc.SunDirection, sunDirection);
+        SetVec3(_loc.SunColor, sunColor);
+        SetVec3(_loc.Ambient, ambient);
+        SetVec3(_loc.Sky, sky);
+        SetVec3(_loc.Fog, fog);
+        SetFloat(_loc.FogDensity, settings?.FogDensity ?? 0f);
+        SetVec3(_loc.ViewPosition, cameraPosition);
+        SetInt(_loc.UseShadows, shadows ? 1 : 0);
+        SetFloat(_loc.ShadowTexel, 1f / ShadowMapSize);
+        Raylib.SetShaderValueMatrix(_lit, _loc.LightViewProjection, ViewProjection.ToRaylib(lightViewProjection));
+
+        const int slot = 10;
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(_shadowTexture);
+        SetInt(_loc.ShadowMap, slot);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    // The point lights nearest the camera light the scene; four is what the shader takes.
+    private void SetPointLights(World world, Vector3 cameraPosition)
+    {
+        _points.Clear();
+        if (world.GetService<LightRegistry>() is { } lights)
+        {
+            foreach (var light in lights.Lights)
+            {
+                if (light.Kind == LightKind.Point && light.Intensity > 0f && light.Range > 0f)
+                {
+                    _points.Add((light, Vector3.DistanceSquared(light.Transform.Position, cameraPosition)));
+                }
+            }
+        }
+
+        _points.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        var count = Math.Min(MaxPointLights, _points.Count);
+        Span<Vector3> positions = stackalloc Vector3[MaxPointLights];
+        Span<Vector3> colors = stackalloc Vector3[MaxPointLights];
+        Span<float> ranges = stackalloc float[MaxPointLights];
+        for (var i = 0; i < count; i++)
+        {
+            var light = _points[i].Light;
+            positions[i] = light.Transform.Position;
+            colors[i] = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+            ranges[i] = light.Range;
+        }
+
+        SetInt(_loc.PointCount, count);
+        Raylib.SetShaderValueV(_lit, _loc.PointPosition, positions, ShaderUniformDataType.Vec3, MaxPointLights);
+        Raylib.SetShaderValueV(_lit, _loc.PointColor, colors, ShaderUniformDataType.Vec3, MaxPointLights);
+        Raylib.SetShaderValueV(_lit, _loc.PointRange, ranges, ShaderUniformDataType.Float, MaxPointLights);
+    }
+
+    private void DrawRenderer(MeshRenderer renderer)
+    {
+        if (!_meshes.TryGetValue(renderer.Mesh, out var mesh))
+        {
+            return;
+        }
+
+        var m = renderer.Material;
+        SetMaterialUniforms(m.Emission, m.IsKeywordEnabled(MaterialKey.FresnelKeyword), m.RimColor, m.RimPower, m.Unlit);
+        SetAlbedo(m.Color, m.Texture);
+        Raylib.DrawMesh(mesh, _litMaterial, ViewProjection.ToRaylib(renderer.Transform.LocalToWorldMatrix));
+        DrawCalls++;
+    }
+
+    private void CollectTransparent(World world, Vector3 cameraPosition)
+    {
+        _transparentQueue.Clear();
+        var layers = SortingLayers.Of(world);
+        foreach (var (renderer, distance) in _transparent)
+        {
+            _transparentQueue.Add(new TransparentItem(renderer, layers.IndexOf(renderer.SortingLayer), renderer.SortingOrder, distance));
+        }
+
+        if (world.GetService<ParticleSystemRegistry>() is { } particles)
+        {
+            foreach (var system in particles.Systems)
+            {
+                if (system.ParticleCount > 0)
+                {
+                    _transparentQueue.Add(new TransparentItem(system, layers.IndexOf(system.SortingLayer), system.SortingOrder, Vector3.DistanceSquared(system.Transform.Position, cameraPosition)));
+                }
+            }
+        }
+
+        if (world.GetService<LineRendererRegistry>() is { } lines)
+        {
+            foreach (var line in lines.Lines)
+            {
+                if (line.PositionCount >= 2)
+                {
+                    var middle = (line.GetWorldPosition(0) + line.GetWorldPosition(line.PositionCount - 1)) * 0.5f;
+                    _transparentQueue.Add(new TransparentItem(line, layers.IndexOf(line.SortingLayer), line.SortingOrder, Vector3.DistanceSquared(middle, cameraPosition)));
+                }
+            }
+        }
+
+        _transparentQueue.Sort(TransparentItem.DrawOrder);
+    }
+
+    private void DrawParticleSystem(ParticleSystem system, Vector3 cameraPosition, Vector3 right, Vector3 up, RenderSettings? settings)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(system.Blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        var particles = system.Particles;
+        _particleOrder.Clear();
+        for (var i = 0; i < particles.Length; i++)
+        {
+            _particleOrder.Add((i, Vector3.DistanceSquared(particles[i].Position, cameraPosition)));
+        }
+
+        if (system.Blend == ParticleBlend.Alpha)
+        {
+            _particleOrder.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        }
+
+        Rlgl.SetTexture(_particleTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var (index, distanceSquared) in _particleOrder)
+        {
+            ref readonly var p = ref particles[index];
+            var color = FogTint(system.ColorAt(p.NormalizedAge), MathF.Sqrt(distanceSquared), settings, system.Blend == ParticleBlend.Additive);
+            var half = system.SizeOf(p) * 0.5f;
+            var (sin, cos) = MathF.SinCos(p.Rotation * MathUtil.Deg2Rad);
+            var r = ((right * cos) + (up * sin)) * half;
+            var u = ((up * cos) - (right * sin)) * half;
+            Quad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u, color, color);
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        DrawCalls++;
+    }
+
+    private void DrawLine(LineRenderer line, Vector3 cameraPosition, RenderSettings? settings)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(line.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        var count = line.PositionCount;
+        var previousLeft = Vector3.Zero;
+        var previousRight = Vector3.Zero;
+        var previousColor = default(RlColor);
+        for (var i = 0; i < count; i++)
+        {
+            var p = line.GetWorldPosition(i);
+            var before = line.GetWorldPosition(Math.Max(0, i - 1));
+            var after = line.GetWorldPosition(Math.Min(count - 1, i + 1));
+
+            // The ribbon's width lies across the line and across the view, so it always faces the camera.
+            var side = Vector3.Cross(after - before, cameraPosition - p);
+            side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : Vector3.UnitX;
+            var t = i / (float)(count - 1);
+            var half = line.WidthAt(t) * 0.5f;
+            var left = p - (side * half);
+            var rightPoint = p + (side * half);
+            var color = FogTint(line.ColorAt(t), Vector3.Distance(p, cameraPosition), settings, line.Additive);
+            if (i > 0)
+            {
+                Quad(previousLeft, previousRight, rightPoint, left, previousColor, color);
+            }
+
+            previousLeft = left;
+            previousRight = rightPoint;
+            previousColor = color;
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        DrawCalls++;
+    }
+
+    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RlColor first, RlColor second)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Color4ub(first.R, first.G, first.B, first.A);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.Color4ub(second.R, second.G, second.B, second.A);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+
+    // Unlit effects fade into the fog like lit surfaces do: additive light dims, covering colour turns to fog.
+    private static RlColor FogTint(EngineColor color, float distance, RenderSettings? settings, bool additive)
+    {
+        if (settings is { FogDensity: > 0f } s)
+        {
+            var f = MathF.Exp(-MathF.Pow(distance * s.FogDensity, 2f));
+            color = additive
+                ? new EngineColor(color.R * f, color.G * f, color.B * f, color.A * f)
+                : EngineColor.Lerp(s.FogColor.WithAlpha(color.A), color, f);
+        }
+
+        return ToRl(color);
+    }
+
+    // ---- scene gathering ----
+
+    private void RefreshStatic(World world)
+    {
+        var registry = world.GetService<RendererRegistry>();
+        long signature = registry?.StaticVersion ?? 0;
+        if (registry is not null)
+        {
+            // Materials of static things may still change (a keyword switched, a colour tinted): fold them in.
+            foreach (var renderer in registry.Renderers)
+            {
+                if (renderer.IsStatic)
+                {
+                    var m = renderer.Material;
+                    signature = (signature * 31) + HashCode.Combine(m.Color, m.Emission, m.Texture, m.Transparent, m.Unlit, m.IsKeywordEnabled(MaterialKey.FresnelKeyword), renderer.CastShadows);
+                }
+            }
+        }
+
+        if (signature == _staticSignature)
+        {
+            return;
+        }
+
+        _staticSignature = signature;
+        foreach (var (_, mesh) in _static)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        _static.Clear();
+        if (registry is null)
+        {
+            return;
+        }
+
+        foreach (var batch in StaticBatchBuilder.Build(registry.Renderers, kind => _meshData[kind]))
+        {
+            if (batch.Mesh.VertexCount > 0)
+            {
+                _static.Add((batch, GpuMesh.Upload(batch.Mesh)));
+            }
+        }
+
+        Log.Info($"Merged static geometry into {_static.Count} mesh(es).");
+    }
+
+    private void CollectRenderers(World world, Vector3 cameraPosition)
+    {
+        _opaque.Clear();
+        _offscreenCasters.Clear();
+        _transparent.Clear();
+        if (world.GetService<RendererRegistry>() is not { } registry)
+        {
+            return;
+        }
+
+        foreach (var renderer in registry.Renderers)
+        {
+            if (renderer.Mesh == PrimitiveMesh.None || StaticBatchBuilder.IsBatchable(renderer))
+            {
+                continue;
+            }
+
+            var position = renderer.Transform.Position;
+            var scale = renderer.Transform.LossyScale;
+            var radius = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) * BoundingRadius(renderer.Mesh);
+            if (!InFrustum(position, radius))
+            {
+                // Off screen, but near enough to throw a shadow into view.
+                if (renderer.CastShadows && !renderer.Material.Transparent &&
+                    Vector3.DistanceSquared(position, cameraPosition) < ShadowCasterReach * ShadowCasterReach)
+                {
+                    _offscreenCasters.Add(renderer);
+                }
+
+                continue;
+            }
+
+            if (renderer.Material.Transparent)
+            {
+                _transparent.Add((renderer, Vector3.DistanceSquared(position, cameraPosition)));
+            }
+            else
+            {
+                _opaque.Add(renderer);
+            }
+        }
+    }
+
+    private bool InFrustum(Vector3 centre, float radius)
+    {
+        foreach (var plane in _frustum)
+        {
+            if (Plane.DotCoordinate(plane, centre) < -radius)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static float BoundingRadius(PrimitiveMesh mesh) => mesh switch
+    {
+        PrimitiveMesh.Plane => 7.1f,
+        PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule => 1.12f,
+        _ => 0.87f,
+    };
+
+    // ---- materials ----
+
+    private void SetAlbedo(EngineColor color, string? texture)
+    {
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
+        var id = texture is null ? null : LoadTexture(texture);
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = id ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    private Texture2D? LoadTexture(string name)
+    {
+        if (_textures.TryGetValue(name, out var cached))
+        {
+            return cached;
+        }
+
+        Texture2D? texture = null;
+        var path = _contentRoot is null ? name : Path.Combine(_contentRoot, name);
+        if (File.Exists(path))
+        {
+            var loaded = Raylib.LoadTexture(path);
+            if (Raylib.IsTextureValid(loaded))
+            {
+                Raylib.GenTextureMipmaps(ref loaded);
+                Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
+                texture = loaded;
+            }
+        }
+        else
+        {
+            Log.Warning($"Texture '{name}' not found; drawing its plain colour.");
+        }
+
+        _textures[name] = texture;
+        return texture;
+    }
+
+    private void SetMaterialUniforms(EngineColor emission, bool rim, EngineColor rimColor, float rimPower, bool unlit)
+    {
+        SetVec3(_loc.Emission, emission);
+        SetInt(_loc.UseRim, rim ? 1 : 0);
+        SetVec3(_loc.RimColor, rimColor);
+        SetFloat(_loc.RimPower, rimPower);
+        SetInt(_loc.Unlit, unlit ? 1 : 0);
+    }
+
+    private void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(_lit, location, value, ShaderUniformDataType.Vec3);
+
+    private void SetVec3(int location, EngineColor value) => SetVec3(location, new Vector3(value.R, value.G, value.B));
+
+    private void SetFloat(int location, float value) => Raylib.SetShaderValue(_lit, location, value, ShaderUniformDataType.Float);
+
+    private void SetInt(int location, int value) => Raylib.SetShaderValue(_lit, location, value, ShaderUniformDataType.Int);
+
+    private static RlColor ToRl(EngineColor color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    private readonly struct Locations(Shader shader)
+    {
+        public readonly int SunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
+        public readonly int SunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        public readonly int Ambient = Raylib.GetShaderLocation(shader, "ambientColor");
+        public readonly int Sky = Raylib.GetShaderLocation(shader, "skyColor");
+        public readonly int Fog = Raylib.GetShaderLocation(shader, "fogColor");
+        public readonly int FogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
+        public readonly int ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+        public readonly int Emission = Raylib.GetShaderLocation(shader, "emission");
+        public readonly int UseRim = Raylib.GetShaderLocation(shader, "useRim");
+        public readonly int RimColor = Raylib.GetShaderLocation(shader, "rimColor");
+        public readonly int RimPower = Raylib.GetShaderLocation(shader, "rimPower");
+        public readonly int Unlit = Raylib.GetShaderLocation(shader, "unlit");
+        public readonly int UseShadows = Raylib.GetShaderLocation(shader, "useShadows");
+        public readonly int ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+        public readonly int LightViewProjection = Raylib.GetShaderLocation(shader, "lightVP");
+        public readonly int ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+        public readonly int PointCount = Raylib.GetShaderLocation(shader, "pointCount");
+        public readonly int PointPosition = Raylib.GetShaderLocation(shader, "pointPosition");
+        public readonly int PointColor = Raylib.GetShaderLocation(shader, "pointColor");
+        public readonly int PointRange = Raylib.GetShaderLocation(shader, "pointRange");
+    }
+}

@@ -1,0 +1,77 @@
+using DeadRoute.Engine;
+using DeadRoute.Engine.Assets;
+using DeadRoute.Engine.Content;
+using DeadRoute.Engine.Diagnostics;
+using DeadRoute.Engine.Time;
+
+namespace DeadRoute.Desktop.Sandbox;
+
+/// <summary>
+/// Puts the first scene into a new world: the content's "Sandbox" scene when the content folder has it, else
+/// the street built in code; "street" and "probe" pick the built-in scenes directly, "street-data" loads the
+/// street from its data file.
+/// </summary>
+internal static partial class StartScene
+{
+    public const string SandboxKey = "Sandbox";
+    public const string SandboxFile = "scenes/sandbox.json";
+
+    /// <summary>The code-built street (without its sounds) as data.</summary>
+    public const string StreetKey = "Street";
+    public const string StreetFile = "scenes/street.json";
+
+    /// <summary>The street as a data file, exactly as <see cref="SandboxScene.Build"/> makes it without sound.</summary>
+    public static string WriteStreet()
+    {
+        using var world = new World(new ManualClock());
+        SandboxScene.Build(world, withSound: false);
+        var json = new ContentWriter().WriteScene(StreetKey, world.Scenes.ActiveScene.RootObjects.ToList());
+
+        // Vectors and colours on one line each: the file stays readable and a fraction of the size.
+        return NumberList().Replace(json, m => "[" + string.Join(", ", m.Groups[1].Value.Split(',', StringSplitOptions.TrimEntries)) + "]");
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\[\s*(-?[0-9][-0-9.eE+]*(?:\s*,\s*-?[0-9][-0-9.eE+]*)*)\s*\]")]
+    private static partial System.Text.RegularExpressions.Regex NumberList();
+
+    /// <summary>
+    /// Starts loading or builds the scene. Returns the catalogue when content is in use (the caller disposes it)
+    /// and the load, which finishes over the next frames (null when the scene was built at once).
+    /// </summary>
+    public static (AssetCatalogue? Catalogue, SceneOperation? Load) Begin(World world, string sceneName, string? contentDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        switch (sceneName)
+        {
+            case "probe":
+                ProbeScene.Build(world);
+                return (null, null);
+            case "street":
+                SandboxScene.Build(world);
+                return (null, null);
+        }
+
+        var (key, file) = sceneName == "street-data" ? (StreetKey, StreetFile) : (SandboxKey, SandboxFile);
+        if (contentDirectory is null || !File.Exists(Path.Combine(contentDirectory, file)))
+        {
+            Log.Info($"No {file} in the content; showing the street built in code.");
+            SandboxScene.Build(world);
+            return (null, null);
+        }
+
+        var catalogue = AssetCatalogue.Open(world, contentDirectory);
+        var load = catalogue.LoadSceneAsync(key);
+        load.Completed += operation =>
+        {
+            if (operation.Status == AssetStatus.Succeeded)
+            {
+                Log.Info($"Loaded the scene '{key}' from {contentDirectory}.");
+            }
+            else if (operation.Error is not ObjectDisposedException)
+            {
+                Log.Error($"The scene '{key}' did not load: {operation.Error?.Message}");
+            }
+        };
+        return (catalogue, load);
+    }
+}

@@ -1,0 +1,58 @@
+namespace DeadRoute.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        Assert.True(CommandLine.TryParse(["--data-dir", "d", "--content", "c", "--level", "3", "--frames", "10", "--screenshot", "s.png", "--scene", "probe"], out var o, out var error), error);
+        Assert.Equal(new CommandLineOptions { DataDirectory = "d", ContentDirectory = "c", Level = 3, Frames = 10, Screenshot = "s.png", Scene = "probe" }, o);
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames needs a positive whole number")]
+    [InlineData("--frames 0", "--frames needs a positive whole number")]
+    [InlineData("--frames -3", "--frames needs a positive whole number")]
+    [InlineData("--level x", "--level needs a positive whole number")]
+    [InlineData("--data-dir", "--data-dir needs a directory")]
+    [InlineData("--data-dir --headless", "--data-dir needs a directory")]
+    [InlineData("--screenshot a.png", "--screenshot needs --frames N")]
+    [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--headless --frames 2 --screenshot a.png", "--screenshot needs a window; it cannot be used with --headless")]
+    [InlineData("--scene moon", "--scene needs one of: sandbox, street, street-data, probe")]
+    [InlineData("--fly", "unknown argument '--fly' (try --help)")]
+    public void Bad_arguments_give_one_line_reasons(string args, string reason)
+    {
+        Assert.False(CommandLine.TryParse(args.Split(' '), out _, out var error));
+        Assert.Equal(reason, error);
+    }
+
+    [Fact]
+    public void Bad_arguments_exit_with_2_and_one_line_on_standard_error()
+    {
+        var run = ProgramRun.Direct("--frames", "zero");
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal("DeadRoute: --frames needs a positive whole number", run.StandardError.Trim());
+    }
+
+    [Fact]
+    public void Help_exits_0_and_lists_the_options()
+    {
+        var run = ProgramRun.Direct("--help");
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--content", "--level", "--frames", "--screenshot", "--headless", "validate" })
+        {
+            Assert.Contains(option, run.StandardOutput, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void Headless_runs_without_any_display_and_exits_0()
+    {
+        using var temp = new TempDirectory();
+        var run = ProgramRun.Direct("--headless", "--frames", "90", "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Ran 90 headless frames (1.50 s of game time)", run.Output, StringComparison.Ordinal);
+        SmokeTests.AssertNoErrors(run.Output);
+    }
+}
