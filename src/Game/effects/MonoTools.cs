@@ -7,7 +7,7 @@ namespace Game.Effects;
 /// <summary>Sets or logs the draw order of renderers, from authored events and development panels.</summary>
 public sealed class MonoTools : Component
 {
-    public static void SetSortingLayer(IEnumerable<MeshRenderer?> renderers, string sortingLayerName, int sortingOrder)
+    public void SetSortingLayer(IEnumerable<MeshRenderer?> renderers, string sortingLayerName, int sortingOrder)
     {
         ArgumentNullException.ThrowIfNull(renderers);
         foreach (var renderer in renderers)
@@ -22,7 +22,7 @@ public sealed class MonoTools : Component
         }
     }
 
-    public static void GetSortingLayer(MeshRenderer renderer)
+    public void GetSortingLayer(MeshRenderer renderer)
     {
         ArgumentNullException.ThrowIfNull(renderer);
         Log.Info($"Layer Name: {renderer.SortingLayer}, order: {renderer.SortingOrder}");

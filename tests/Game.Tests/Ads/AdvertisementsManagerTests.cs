@@ -194,4 +194,30 @@ public sealed class AdvertisementsManagerTests
         new AdvertisementsBehavior(AdvertisementsManager.AdsType.Rewarded, isEnabled: true).Execute(() => calls++);
         Assert.Equal(1, calls);
     }
+
+    [Fact]
+    public void The_cut_scene_step_asks_the_same_way_and_ignores_the_bus()
+    {
+        var journal = new List<string>();
+        using var ads = new AdsFixture(countdown: new FakeCountdown(journal));
+        ads.Loaded();
+        ads.Host.Seconds(61);
+        var step = new global::Game.SceneSequence.AdvertisementsBehavior(AdvertisementsManager.AdsType.Interstitial, isEnabled: true);
+        step.Construct(ads.Manager);
+        var disabled = new global::Game.SceneSequence.AdvertisementsBehavior(AdvertisementsManager.AdsType.Interstitial, isEnabled: false);
+        disabled.Construct(ads.Manager);
+        var calls = 0;
+
+        disabled.Execute(() => calls++, ads.Bus);
+        Assert.Equal(1, calls);
+        step.Execute(() => calls++, ads.Bus);
+        ads.Host.Seconds(2.1);
+        Assert.Equal("countdown hidden", journal[^1]);
+        Assert.Equal(1, calls);
+        ads.Host.Seconds(5.1);
+        ads.Network.CurrentAd!.Close();
+        ads.Host.Frame();
+
+        Assert.Equal(2, calls);
+    }
 }

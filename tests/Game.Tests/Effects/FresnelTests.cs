@@ -94,10 +94,11 @@ public sealed class FresnelTests
         using var host = new HeadlessHost();
         var a = host.CreateObject("A").AddComponent<MeshRenderer>();
         var b = host.CreateObject("B").AddComponent<MeshRenderer>();
+        var tools = host.CreateObject("Tools").AddComponent<MonoTools>();
         using var log = Log.Capture();
 
-        MonoTools.SetSortingLayer([a, null, b], "Foreground", 7);
-        MonoTools.GetSortingLayer(b);
+        tools.SetSortingLayer([a, null, b], "Foreground", 7);
+        tools.GetSortingLayer(b);
 
         Assert.Equal(("Foreground", 7), (a.SortingLayer, a.SortingOrder));
         Assert.Equal(("Foreground", 7), (b.SortingLayer, b.SortingOrder));

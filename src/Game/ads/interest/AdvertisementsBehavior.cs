@@ -1,6 +1,5 @@
 using DeadRoute.Engine.Injection;
 using DeadRoute.Engine.Scenes;
-using DeadRoute.Engine.Tasks;
 using Implementations.Advertisements;
 
 namespace Game.PointsOfInterest.Behavior;
@@ -44,51 +43,6 @@ public sealed class AdvertisementsBehavior : IInterestBehavior
 
     public void Construct([InjectOptional] AdvertisementsManager? advertisementsManager) => _advertisementsManager = advertisementsManager;
 
-    public void Execute(Action callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        Run(callback).Forget();
-    }
-
-    private async GameTask Run(Action callback)
-    {
-        // The point goes on whatever the ad does, even if asking for it fails.
-        try
-        {
-            if (!_isEnabled || _advertisementsManager is null)
-            {
-                return;
-            }
-
-            switch (adsType)
-            {
-                case AdvertisementsManager.AdsType.Rewarded:
-                    if (_isWait)
-                    {
-                        await _advertisementsManager.TryShowRewarded();
-                    }
-                    else
-                    {
-                        _advertisementsManager.TryShowRewarded().Forget();
-                    }
-
-                    break;
-                case AdvertisementsManager.AdsType.Interstitial:
-                    if (_isWait)
-                    {
-                        await _advertisementsManager.TryShowInterstitial(_cooldown, true);
-                    }
-                    else
-                    {
-                        _advertisementsManager.TryShowInterstitial(_cooldown, true).Forget();
-                    }
-
-                    break;
-            }
-        }
-        finally
-        {
-            callback();
-        }
-    }
+    public void Execute(Action callback) =>
+        AdvertisementTrigger.Execute(_advertisementsManager, _isEnabled, _isWait, adsType, _cooldown, callback);
 }
