@@ -1,7 +1,10 @@
+using System.Numerics;
 using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Diagnostics;
 using DeadRoute.Engine.Injection;
 using DeadRoute.Engine.Tasks;
+using Game.Audio;
+using Game.UI;
 
 namespace Game.Loading;
 
@@ -12,15 +15,17 @@ namespace Game.Loading;
 /// brings a freshly loaded level and the requests that can overlap (a reload pressed during a load) ask for
 /// nothing more.
 /// </summary>
-public sealed class LoadingManager
+public sealed class LoadingManager : ILevelLoadState
 {
     /// <summary>Sound played while the loading screen is up.</summary>
-    public const string LoadingSoundKey = "UI loading screen";
+    public const string LoadingSoundKey = AudioKeys.LoadingScreen;
 
     /// <summary>Priority asked for each scene load.</summary>
     public const int ScenePriority = 100;
 
     private LoadingConfig? _loadingConfig;
+    private UIManager? _uiManager;
+    private AudioManager? _audioManager;
     private SignalBus? _signalBus;
     private LoadingData? _currentLoadingData;
     private bool _loading;
@@ -31,9 +36,11 @@ public sealed class LoadingManager
     /// <summary>The scenes loaded last (none before the first load).</summary>
     public LoadingData? CurrentLoadingData => _currentLoadingData;
 
-    public void Construct(LoadingConfig loadingConfig, SignalBus signalBus)
+    public void Construct(LoadingConfig loadingConfig, UIManager uiManager, AudioManager audioManager, SignalBus signalBus)
     {
         _loadingConfig = loadingConfig;
+        _uiManager = uiManager;
+        _audioManager = audioManager;
         _signalBus = signalBus;
     }
 
@@ -53,13 +60,16 @@ public sealed class LoadingManager
     /// Shows the progress of one scene load on the loading screen, from <paramref name="sourceValue"/> to
     /// <paramref name="sourceValue"/> + 1/<paramref name="factor"/>, once a frame until the load has ended.
     /// </summary>
-    public static async GameTask SetProgressScene(Action<float> loadingScreen, SceneOperation sceneLoad, int factor, float sourceValue)
+    /// <remarks>
+    /// A failed load ends the wait too (the catalogue has logged why), so that a broken scene cannot leave the
+    /// game behind the loading screen for good. A missing screen (no contract configured) shows nothing.
+    /// </remarks>
+    public static async GameTask SetProgressScene(LoadingScreen? loadingScreen, SceneOperation sceneLoad, int factor, float sourceValue)
     {
-        ArgumentNullException.ThrowIfNull(loadingScreen);
         ArgumentNullException.ThrowIfNull(sceneLoad);
         while (sceneLoad.Status == AssetStatus.Pending)
         {
-            loadingScreen(sourceValue + (sceneLoad.Progress / factor));
+            loadingScreen?.SetValue(sourceValue + (sceneLoad.Progress / factor));
             await GameTask.NextFrame();
         }
     }
@@ -69,9 +79,12 @@ public sealed class LoadingManager
         try
         {
             var config = _loadingConfig ?? throw new InvalidOperationException("LoadingManager was not constructed.");
-            var bus = _signalBus ?? throw new InvalidOperationException("LoadingManager was not constructed.");
+            var bus = _signalBus!;
+            var ui = _uiManager!;
+            var audio = _audioManager!;
             bus.Fire(new LoadingLevelSignal(false));
             IsLoadLevel = false;
+            var loadingScreen = await ui.ShowScreen<LoadingScreen>();
 
             if (_currentLoadingData is not null)
             {
@@ -81,6 +94,11 @@ public sealed class LoadingManager
                     var unload = parameter.AssetReference.UnloadSceneAsync();
                     await GameTask.WaitUntil(() => unload.IsDone);
                 }
+            }
+            else
+            {
+                // Later loads come from the level flow, which has started this sound already.
+                audio.Play(LoadingSoundKey, string.Empty, Vector3.Zero, 0f);
             }
 
             if (!config.Scenes.ContainsKey(sceneIndex))
@@ -94,11 +112,17 @@ public sealed class LoadingManager
             for (var i = 0; i < n; i++)
             {
                 var load = parameters[i].AssetReference.LoadSceneAsync(parameters[i].LoadSceneMode, activateOnLoad: true, ScenePriority);
-                await SetProgressScene(static _ => { }, load, n, (float)i / n);
+                await SetProgressScene(loadingScreen, load, n, (float)i / n);
                 if (load.Status == AssetStatus.Failed)
                 {
                     Log.Error($"Scene {i + 1} of '{sceneIndex}' failed to load: {load.Error?.Message}");
                 }
+            }
+
+            audio.Stop(LoadingSoundKey, string.Empty);
+            if (loadingScreen is not null)
+            {
+                ui.HideScreen<LoadingScreen>(loadingScreen);
             }
 
             bus.Fire(new LoadingLevelSignal(true));
