@@ -3,14 +3,15 @@ using DeadRoute.Engine.Injection;
 namespace Game.Gameplay;
 
 /// <summary>
-/// Declares the gameplay and HUD signals. The eager GameplayManager binding joins here, ahead of the
-/// declarations, when the level flow is written; the QTE mode signal joins (after the result signal) with
-/// the quick-time events.
+/// Binds the level flow (the container's one eager binding, so that it exists and listens from the start) and
+/// declares the gameplay and HUD signals. The QTE mode signal joins, after the result signal, with the
+/// quick-time events.
 /// </summary>
 public sealed class GameplayManagerInstaller : MonoInstaller
 {
     public override void InstallBindings()
     {
+        Container.BindInterfacesAndSelfTo<GameplayManager>().AsSingle().NonLazy();
         Container.DeclareSignal<GameplayResultSignal>();
         Container.DeclareSignal<ShootModeSignal>();
         Container.DeclareSignal<LowAmmoSignal>();

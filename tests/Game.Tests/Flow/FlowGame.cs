@@ -4,7 +4,9 @@ using DeadRoute.Engine.Storage;
 using DeadRoute.Engine.Testing;
 using Game.Gameplay;
 using Game.Loading;
+using Game.Audio;
 using Game.Save;
+using Game.UI;
 
 namespace DeadRoute.Game.Tests.Flow;
 
@@ -28,7 +30,11 @@ internal sealed class FlowGame : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "dead-route-flow-" + Guid.NewGuid().ToString("N"));
         CopyContent(ContentPaths.SearchUpward(AppContext.BaseDirectory)!, Root);
         AddProbeScenes();
+        File.WriteAllText(Path.Combine(Root, "config", "analytics.json"), """
+            { "$type": "AnalyticsConfig", "_analyticsHandlers": [ { "$type": "RecordedAnalytics" } ] }
+            """);
         SceneProbe.Events.Clear();
+        RecordedAnalytics.Events.Clear();
         // A store of this save format, so that the save manager keeps what the test put in it.
         Preferences.SetFloat(SaveManager.VersionKey, SaveManager.CurrentVersion);
         store?.Invoke(Preferences);
@@ -53,6 +59,27 @@ internal sealed class FlowGame : IDisposable
     public SignalBus Bus => Container.Resolve<SignalBus>();
 
     public LoadingManager Loading => Container.Resolve<LoadingManager>();
+
+    public UIManager UI => Container.Resolve<UIManager>();
+
+    public AudioManager Audio => Container.Resolve<AudioManager>();
+
+    public GameplayManager Gameplay => Container.Resolve<GameplayManager>();
+
+    /// <summary>True while an emitter of <paramref name="key"/> is playing.</summary>
+    public bool IsPlaying(string key) => Audio.ProvidersOf(key).Any(p => p.IsPlaying);
+
+    /// <summary>The cached screen of the class if it is showing.</summary>
+    public T? Showing<T>()
+        where T : UIScreen => UI.GetScreen<T>() is { SceneObject.ActiveInHierarchy: true } screen ? screen : null;
+
+    /// <summary>Runs until a screen of the class shows and returns it.</summary>
+    public T WaitFor<T>()
+        where T : UIScreen
+    {
+        RunUntil(() => Showing<T>() is not null);
+        return Showing<T>()!;
+    }
 
     /// <summary>The level scene loaded last ("Level 3"), or null.</summary>
     public string? ActiveScene => Host.World.Scenes.ActiveScene.Name;
