@@ -70,8 +70,8 @@ public sealed class GameInstallerTests
               {"name": "Game", "components": [
                 {"type": "GameInstaller",
                  "_baseInstallers": [{"ref": "game", "component": "SignalBusMonoInstaller"}],
-                 "_managersInstallers": [{"ref": "game", "component": "SaveManagerInstaller"}, {"ref": "game", "component": "GameplayManagerInstaller"}]},
-                {"type": "SignalBusMonoInstaller"}, {"type": "SaveManagerInstaller"}, {"type": "GameplayManagerInstaller"}],
+                 "_managersInstallers": [{"ref": "game", "component": "SaveManagerInstaller"}, {"ref": "game", "component": "ResultSignalInstaller"}]},
+                {"type": "SignalBusMonoInstaller"}, {"type": "SaveManagerInstaller"}, {"type": "ResultSignalInstaller"}],
                "id": "game"},
               {"name": "Consumer", "components": [{"type": "NeedsSaveManager"}]}
             ]}

@@ -83,6 +83,12 @@ public sealed class RecordingMonoInstaller : MonoInstaller
 
 public sealed record InstalledMarker(string Label);
 
+/// <summary>A later installer that only declares the level result signal (without the level flow it normally binds).</summary>
+public sealed class ResultSignalInstaller : MonoInstaller
+{
+    public override void InstallBindings() => DeadRoute.Engine.Injection.SignalBusInstaller.DeclareSignal<GameplayResultSignal>(Container);
+}
+
 /// <summary>A scene component that needs a binding made by the composition root.</summary>
 public sealed class NeedsSaveManager : Component
 {
