@@ -1,5 +1,7 @@
 using DeadRoute.Engine.Diagnostics;
+using Game.Audio;
 using Game.Loading;
+using Game.UI;
 
 namespace DeadRoute.Game.Tests.Flow;
 
@@ -103,5 +105,69 @@ public sealed class LoadingManagerTests
         }
 
         Assert.Empty(config.GetLevel("Level 8").LoadingParameters);
+    }
+
+    [Fact]
+    public void Three_scenes_fill_the_bar_in_thirds_each_from_its_own_start()
+    {
+        using var game = new FlowGame();
+        var samples = new List<(int Loaded, float Fill)>();
+
+        game.Loading.LoadScene(FlowGame.ThreeKey);
+        game.RunUntil(() =>
+        {
+            if (game.Showing<LoadingScreen>() is { } screen)
+            {
+                samples.Add((SceneProbe.Events.Count, screen.ProgressBar!.FillAmount));
+            }
+
+            return game.Loading.IsLoadLevel;
+        });
+
+        // While scene i loads the bar reads i/3 + p/3, p the scene's own progress below 1.
+        Assert.All(samples, s => Assert.InRange(s.Fill, (s.Loaded / 3f) - 1e-4f, ((s.Loaded + 1) / 3f) + 1e-4f));
+        Assert.Equal([0, 1, 2], samples.Select(s => s.Loaded).Distinct().Order());
+        Assert.Equal(samples.Select(s => s.Fill).Order(), samples.Select(s => s.Fill));
+        Assert.Contains(samples, s => s.Loaded == 2 && s.Fill >= (2 / 3f) - 1e-4f);
+    }
+
+    [Fact]
+    public void The_level_signal_goes_false_before_the_loading_screen_shows_and_true_after_it_hides()
+    {
+        using var game = new FlowGame();
+        game.Load(FlowGame.ThreeKey);
+        var seen = new List<(bool Completed, bool ScreenUp)>();
+        game.Bus.Subscribe<LoadingLevelSignal>(s => seen.Add((s.IsCompleted, game.Showing<LoadingScreen>() is not null)));
+
+        game.Loading.LoadScene(FlowGame.OtherKey);
+        game.RunUntil(() => game.Showing<LoadingScreen>() is not null);
+        Assert.Equal([(false, false)], seen);
+        game.RunUntilLoaded();
+
+        Assert.Equal([(false, false), (true, false)], seen);
+        Assert.NotNull(game.UI.GetScreen<LoadingScreen>());
+        Assert.True(game.UI.GetScreen<LoadingScreen>()!.DontDestroyOnLoad, "the loading card stays up while the scenes beneath it go");
+    }
+
+    [Fact]
+    public void Only_the_first_load_starts_the_loading_sound_itself_and_every_load_stops_it()
+    {
+        using var game = new FlowGame();
+        game.Loading.LoadScene(FlowGame.ThreeKey);
+        game.RunUntil(() => game.IsPlaying(AudioKeys.LoadingScreen) || game.Loading.IsLoadLevel);
+        Assert.True(game.IsPlaying(AudioKeys.LoadingScreen));
+        game.RunUntilLoaded();
+        game.Host.Seconds(1.5);
+        Assert.False(game.IsPlaying(AudioKeys.LoadingScreen));
+
+        game.Loading.LoadScene(FlowGame.OtherKey);
+        var heard = false;
+        game.RunUntil(() =>
+        {
+            heard |= game.IsPlaying(AudioKeys.LoadingScreen);
+            return game.Loading.IsLoadLevel;
+        });
+
+        Assert.False(heard, "later loads leave the sound to the level flow");
     }
 }
