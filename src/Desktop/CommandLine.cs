@@ -16,7 +16,8 @@ public static class CommandLine
           --screenshot FILE     with --frames: save a PNG of the last frame to FILE
           --headless            no window: run the world on the deterministic host (needs --frames)
           --scene NAME          development: sandbox (content/scenes/sandbox.json, else the street), street (built in
-                                code, with sound), street-data (content/scenes/street.json), probe
+                                code, with sound), street-data (content/scenes/street.json), probe, game (the
+                                game's start scene and composition)
           --pause-menu          development: open the pause menu at start
           --bench-render N      draw the sandbox N frames with the game renderer and with a bare raylib loop, report both
           --help                show this text
@@ -81,9 +82,9 @@ public static class CommandLine
                     break;
                 case "--scene":
                     var scene = Value();
-                    if (scene is not ("sandbox" or "street" or "street-data" or "probe"))
+                    if (scene is not ("sandbox" or "street" or "street-data" or "probe" or "game"))
                     {
-                        error = "--scene needs one of: sandbox, street, street-data, probe";
+                        error = "--scene needs one of: sandbox, street, street-data, probe, game";
                         return false;
                     }
 
