@@ -11,7 +11,8 @@ namespace DeadRoute.Desktop.Sandbox;
 /// <summary>
 /// Puts the first scene into a new world: the content's "Sandbox" scene when the content folder has it, else
 /// the street built in code; "street" and "probe" pick the built-in scenes directly, "street-data" loads the
-/// street from its data file, "game" starts the game's own composition from its start scene.
+/// street from its data file, "game" starts the game's own composition from its start scene, and any other
+/// name is a scene key of the content's catalogue.
 /// </summary>
 internal static partial class StartScene
 {
@@ -69,11 +70,22 @@ internal static partial class StartScene
                 return (null, null);
         }
 
-        var (key, file) = sceneName == "street-data" ? (StreetKey, StreetFile) : (SandboxKey, SandboxFile);
-        if (contentDirectory is null || !File.Exists(Path.Combine(contentDirectory, file)))
+        var (key, file) = sceneName switch
+        {
+            "sandbox" => (SandboxKey, SandboxFile),
+            "street-data" => (StreetKey, StreetFile),
+            _ => (sceneName, null),
+        };
+        if (file is not null && (contentDirectory is null || !File.Exists(Path.Combine(contentDirectory, file))))
         {
             Log.Info($"No {file} in the content; showing the street built in code.");
             SandboxScene.Build(world);
+            return (null, null);
+        }
+
+        if (contentDirectory is null)
+        {
+            Log.Error($"The scene '{key}' needs the content folder; pass --content DIR.");
             return (null, null);
         }
 
@@ -83,8 +95,9 @@ internal static partial class StartScene
         return (catalogue, load);
     }
 
-    private static void Report(SceneOperation load, string key, string contentDirectory) =>
-        load.Completed += operation =>
+    private static void Report(SceneOperation load, string key, string contentDirectory)
+    {
+        void Done(AssetOperation operation)
         {
             if (operation.Status == AssetStatus.Succeeded)
             {
@@ -94,5 +107,16 @@ internal static partial class StartScene
             {
                 Log.Error($"The scene '{key}' did not load: {operation.Error?.Message}");
             }
-        };
+        }
+
+        // An unknown key fails at once, before anyone could listen.
+        if (load.IsDone)
+        {
+            Done(load);
+        }
+        else
+        {
+            load.Completed += Done;
+        }
+    }
 }
