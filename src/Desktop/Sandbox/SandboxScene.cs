@@ -180,6 +180,9 @@ internal static class SandboxScene
             crackle.MaxDistance = 30f;
             crackle.Volume = 0.6f;
             crackle.Play();
+
+            // Start the loop part-way, as a sound held back during a load would.
+            crackle.Time = 0.7f;
         }
 
         PointLight(fire, new Vector3(0, 0.4f, 0), new Color(1f, 0.5f, 0.18f), 2.4f, 8f, flicker: true);
