@@ -1,17 +1,22 @@
 using System.Numerics;
 using DeadRoute.Engine;
+using DeadRoute.Engine.Assets;
+using DeadRoute.Engine.Content;
+using DeadRoute.Engine.Diagnostics;
+using DeadRoute.Engine.Scenes;
 using DeadRoute.Engine.UI.Samples;
 using Raylib_cs;
 
 namespace DeadRoute.Desktop.UI;
 
 /// <summary>
-/// Opens a window showing the UI sandbox: every widget, driven by the mouse (finger 0). For trying the UI by
-/// hand (<c>--ui-sandbox</c>) and for smoke runs with a frame count and a screenshot.
+/// Opens a window showing the UI sandbox: every widget, driven by the mouse (finger 0). The screen is loaded
+/// from <c>content/ui/sandbox.json</c> when the content folder is found, else built in code. For trying the UI
+/// by hand (<c>--ui-sandbox</c>) and for smoke runs with a frame count and a screenshot.
 /// </summary>
 public static class UiSandboxApp
 {
-    /// <summary>Runs until the window closes, or for <paramref name="frames"/> frames; saves <paramref name="screenshot"/> at the end if given.</summary>
+    /// <summary>Runs until the window closes, or for <paramref name="frames"/> frames; saves <paramref name="screenshot"/> (a file name; raylib writes it in the working directory) at the end if given.</summary>
     public static int Run(int frames = -1, string? screenshot = null)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -21,7 +26,13 @@ public static class UiSandboxApp
         var renderer = RaylibUiRenderer.CreateDefault();
         renderer.Attach(world);
         world.Screen.SetSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
-        UiSandbox.Build(world);
+        var catalogue = ContentPaths.Find() is { } contentRoot ? AssetCatalogue.Open(world, contentRoot) : null;
+        var load = catalogue?.InstantiateAsync(UiSandbox.ContentGuid);
+        if (load is null)
+        {
+            UiSandbox.Build(world);
+        }
+
         var mouseDown = false;
         var last = new Vector2(float.NaN);
         var frame = 0;
@@ -30,6 +41,12 @@ public static class UiSandboxApp
             world.Screen.SetSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
             FeedMouse(world, ref mouseDown, ref last);
             world.Frame(Raylib.GetFrameTime());
+            if (load is { IsDone: true })
+            {
+                FallBackIfFailed(load, world);
+                load = null;
+            }
+
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(20, 18, 26, 255));
             renderer.Draw(world);
@@ -44,9 +61,19 @@ public static class UiSandboxApp
 
         // Fonts and textures go before the window that owns their GPU memory.
         renderer.Dispose();
+        catalogue?.Dispose();
         world.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    private static void FallBackIfFailed(AssetOperation<SceneObject> load, World world)
+    {
+        if (load.Result is null)
+        {
+            Log.Warning($"The UI sandbox screen could not be loaded from data ({load.Status}); building it in code.");
+            UiSandbox.Build(world);
+        }
     }
 
     private static void FeedMouse(World world, ref bool down, ref Vector2 last)

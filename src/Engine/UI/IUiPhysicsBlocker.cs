@@ -1,8 +1,8 @@
 namespace DeadRoute.Engine.UI;
 
 /// <summary>
-/// Lets scene geometry stop pointer hits on world-space canvases: the physics world (or a test) registers one
-/// as a world service. Without it, nothing blocks.
+/// Lets scene geometry stop pointer hits on world-space canvases. One registered as a world service (a test, a
+/// tool) is used first; without it the world's physics answers, and without physics nothing blocks.
 /// </summary>
 public interface IUiPhysicsBlocker
 {

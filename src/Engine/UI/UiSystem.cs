@@ -20,6 +20,8 @@ public sealed class UiSystem
     private readonly UiDrawList _drawList = new();
     private int _nextRegistration;
     private long _drawnFrame = -1;
+    private Physics.PhysicsWorld? _physicsWorld;
+    private IUiPhysicsBlocker? _physicsBlocker;
 
     private UiSystem(World world)
     {
@@ -43,8 +45,9 @@ public sealed class UiSystem
     /// <summary>Fits root canvases to the screen and runs layout on every tree.</summary>
     public void UpdateLayout()
     {
-        foreach (var canvas in _canvases.ToArray())
+        for (var i = 0; i < _canvases.Count; i++)
         {
+            var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas)
             {
                 continue;
@@ -72,7 +75,7 @@ public sealed class UiSystem
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         CollectUnits();
-        var blocker = _world.GetService<IUiPhysicsBlocker>();
+        var blocker = Blocker();
         for (var u = _units.Count - 1; u >= 0; u--)
         {
             var unit = _units[u];
@@ -182,6 +185,28 @@ public sealed class UiSystem
 
         _drawnFrame = _world.FrameCount;
         return _drawList;
+    }
+
+    // A registered blocker wins (tests, tools); otherwise the world's physics, if it has any.
+    private IUiPhysicsBlocker? Blocker()
+    {
+        if (_world.GetService<IUiPhysicsBlocker>() is { } registered)
+        {
+            return registered;
+        }
+
+        if (_world.GetService<Physics.PhysicsWorld>() is not { } physics)
+        {
+            return null;
+        }
+
+        if (_physicsBlocker is null || !ReferenceEquals(_physicsWorld, physics))
+        {
+            _physicsWorld = physics;
+            _physicsBlocker = new PhysicsUiBlocker(physics);
+        }
+
+        return _physicsBlocker;
     }
 
     internal void Register(Canvas canvas)

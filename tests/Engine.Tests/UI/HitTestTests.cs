@@ -169,6 +169,36 @@ public sealed class HitTestTests
     }
 
     [Fact]
+    public void A_collider_in_front_of_a_world_space_canvas_blocks_it_when_asked()
+    {
+        using var ui = new UiFixture(1280, 720);
+        var cameraObject = ui.Host.CreateObject("Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.AddComponent<Camera>();
+        var ringObject = ui.Host.CreateObject("Ring");
+        ringObject.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 200);
+        ringObject.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        var tester = ringObject.AddComponent<GraphicRaycaster>();
+        ringObject.Transform.Position = new Vector3(0, 0, 10);
+        ringObject.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        ringObject.Transform.LocalRotation = Quaternion.Identity;
+        ui.Image("Slider", ringObject.Transform, Vector2.Zero, new Vector2(200, 200));
+        var wall = ui.Host.CreateObject("Wall");
+        wall.Layer = 3;
+        wall.Transform.Position = new Vector3(0, 0, 5);
+        wall.AddComponent<DeadRoute.Engine.Physics.BoxCollider>().Size = new Vector3(4, 4, 0.2f);
+        ui.Host.Frames(2);
+        var raycast = UiSystem.Get(ui.World);
+        var center = new Vector2(640, 360);
+
+        Assert.True(raycast.Raycast(center).IsValid);
+        tester.BlockingObjects = BlockingObjects.ThreeD;
+        Assert.False(raycast.Raycast(center).IsValid);
+        tester.BlockingMask = ~(1 << 3);
+        Assert.True(raycast.Raycast(center).IsValid);
+    }
+
+    [Fact]
     public void Of_two_world_space_canvases_the_nearer_is_hit_first()
     {
         using var ui = new UiFixture(1280, 720);

@@ -56,6 +56,27 @@ public sealed class PointerEventTests
     }
 
     [Fact]
+    public void Authored_click_calls_run_before_run_time_listeners_and_survive_instantiation()
+    {
+        using var ui = new UiFixture();
+        var button = ui.Button("Next", ui.Root.Transform, Vector2.Zero, new Vector2(200, 100));
+        var target = ui.World.CreateObject("Win Screen");
+        var screen = target.AddComponent<ClickTarget>();
+        button.AuthoredClick.AddCall(new DeadRoute.Engine.Content.AuthoredCall(screen, nameof(ClickTarget.OnNextLevelClick)));
+        button.OnClick.AddListener(() => screen.Log.Add("listener"));
+
+        ui.Host.Tap(Center);
+        Assert.Equal(["authored", "listener"], screen.Log);
+
+        // A copy of the button keeps the authored call, not the listener.
+        var copy = ui.World.Instantiate(button.SceneObject, ui.Root.Transform).GetComponent<Button>()!;
+        button.SceneObject.SetActive(false);
+        ui.Host.Tap(Center);
+        Assert.Equal(["authored", "listener", "authored"], screen.Log);
+        Assert.Equal(0, copy.OnClick.ListenerCount);
+    }
+
+    [Fact]
     public void A_press_and_release_in_one_frame_is_not_lost()
     {
         using var ui = new UiFixture();
@@ -300,6 +321,13 @@ public sealed class PointerEventTests
         var content = ui.Rect("Content", viewport.Transform, Vector2.Zero, new Vector2(1800, 200));
         scroll.Content = content;
         return (scroll, content);
+    }
+
+    private sealed class ClickTarget : DeadRoute.Engine.Scenes.Component
+    {
+        public List<string> Log { get; } = [];
+
+        public void OnNextLevelClick() => Log.Add("authored");
     }
 
     private sealed class Thrower : DeadRoute.Engine.Scenes.Component, IPointerDownHandler

@@ -12,8 +12,11 @@ namespace DeadRoute.Engine.UI.Samples;
 /// </summary>
 public static class UiSandbox
 {
-    private static readonly Color Panel = new(0.16f, 0.15f, 0.2f, 0.92f);
-    private static readonly Color Accent = new(0.85f, 0.3f, 0.25f);
+    /// <summary>The catalogue GUID of <c>content/ui/sandbox.json</c>, the same screen as data.</summary>
+    public const string ContentGuid = "6f1d7c2b9a4e4f0e8b3d5a7c1e2f9b40";
+
+    private static readonly Color Panel = Hex("#292633EB");
+    private static readonly Color Accent = Hex("#D94C40FF");
 
     /// <summary>Builds the sandbox in <paramref name="world"/>'s active scene and returns its canvas.</summary>
     public static Canvas Build(World world)
@@ -28,7 +31,7 @@ public static class UiSandbox
         var controller = root.AddComponent<UiSandboxController>();
         controller.Enabled = false;
 
-        var background = Image(world, "Background", t, Vector2.Zero, Vector2.Zero, new Color(0.08f, 0.07f, 0.1f));
+        var background = Image(world, "Background", t, Vector2.Zero, Vector2.Zero, Hex("#14121AFF"));
         background.RectTransform.StretchToParent();
         controller.PressReceiver = background.SceneObject.AddComponent<UiSandboxPressCounter>();
 
@@ -57,7 +60,7 @@ public static class UiSandbox
         var bar = Image(world, "Bar", t, new Vector2(-260, 130), new Vector2(440, 30), Accent);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
-        var ring = Image(world, "Ring", t, new Vector2(-260, 10), new Vector2(160, 160), new Color(0.3f, 0.9f, 0.4f));
+        var ring = Image(world, "Ring", t, new Vector2(-260, 10), new Vector2(160, 160), Hex("#4CE666FF"));
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = 2;
@@ -85,8 +88,8 @@ public static class UiSandbox
         Label(world, "Badge Text", badge.Transform, Vector2.Zero, new Vector2(120, 60), "TOP", 30, TextAnchor.MiddleCenter);
 
         // Screen-space arrow and countdown on the right.
-        controller.Arrow = Image(world, "Arrow", t, new Vector2(-150, 0), new Vector2(120, 30), Color.Yellow, anchor: new Vector2(1, 0.5f)).RectTransform;
-        Image(world, "Arrow Tip", controller.Arrow.Transform, new Vector2(60, 0), new Vector2(24, 60), Color.Yellow);
+        controller.Arrow = Image(world, "Arrow", t, new Vector2(-150, 0), new Vector2(120, 30), Hex("#FFEB04FF"), anchor: new Vector2(1, 0.5f)).RectTransform;
+        Image(world, "Arrow Tip", controller.Arrow.Transform, new Vector2(60, 0), new Vector2(24, 60), Hex("#FFEB04FF"));
         controller.Countdown = Label(world, "Countdown", t, new Vector2(-150, 200), new Vector2(200, 160), "3", 120, TextAnchor.MiddleCenter, anchor: new Vector2(1, 0.5f));
 
         // Horizontal strip of tiles in a masked scroll view.
@@ -117,6 +120,9 @@ public static class UiSandbox
         return canvas;
     }
 
+    // Colours as the data file writes them, so both builds draw the same bytes.
+    private static Color Hex(string hex) => Color.TryParseHex(hex, out var color) ? color : Color.White;
+
     private static RectTransform Rect(World world, string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null)
     {
         var rect = world.CreateObject(name, parent).AddComponent<RectTransform>();
@@ -146,7 +152,7 @@ public static class UiSandbox
 
     private static Button LabelledButton(World world, string name, Transform parent, string text)
     {
-        var image = Image(world, name, parent, Vector2.Zero, new Vector2(360, 90), new Color(0.3f, 0.32f, 0.45f));
+        var image = Image(world, name, parent, Vector2.Zero, new Vector2(360, 90), Hex("#4C5273FF"));
         var button = image.SceneObject.AddComponent<Button>();
         Label(world, "Label", image.Transform, Vector2.Zero, new Vector2(360, 90), text, 36, TextAnchor.MiddleCenter).RectTransform.StretchToParent();
         return button;
@@ -154,10 +160,10 @@ public static class UiSandbox
 
     private static Slider BuildSlider(World world, string name, Transform parent, Vector2 position, float min, float max, bool wholeNumbers)
     {
-        var background = Image(world, name, parent, position, new Vector2(440, 36), new Color(0.25f, 0.25f, 0.3f));
+        var background = Image(world, name, parent, position, new Vector2(440, 36), Hex("#40404CFF"));
         var fillArea = Rect(world, "Fill Area", background.Transform, Vector2.Zero, Vector2.Zero);
         fillArea.StretchToParent();
-        var fill = Image(world, "Fill", fillArea.Transform, Vector2.Zero, Vector2.Zero, new Color(0.2f, 0.55f, 0.9f));
+        var fill = Image(world, "Fill", fillArea.Transform, Vector2.Zero, Vector2.Zero, Hex("#338CE6FF"));
         var handleArea = Rect(world, "Handle Area", background.Transform, Vector2.Zero, Vector2.Zero);
         handleArea.StretchToParent();
         var handle = Image(world, "Handle", handleArea.Transform, Vector2.Zero, new Vector2(30, 20), Color.White);
