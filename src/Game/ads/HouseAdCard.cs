@@ -62,6 +62,15 @@ public sealed class HouseAdCard : Component
     /// <summary>The ad the card shows now, or null.</summary>
     public HouseAd? Shown => _shown;
 
+    // The card outlives the level scenes loaded under it.
+    protected override void OnCreate()
+    {
+        if (Transform.Parent is null)
+        {
+            World.Scenes.DontDestroyOnLoad(SceneObject);
+        }
+    }
+
     protected override void OnEnable()
     {
         _network = LocalMediationNetwork.Of(World);
