@@ -168,10 +168,13 @@ public sealed class MediationProviderTests
         Assert.Equal(["video_ads_available:interstitial::not_available"], ads.Reports);
     }
 
-    [Fact]
-    public void With_advertisements_off_every_request_is_refused_at_once_and_play_goes_on()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_advertisements_off_every_request_is_refused_at_once_and_play_goes_on(bool byThePlayer)
     {
-        using var ads = new AdsFixture(s => s.AdvertisementsOff = true);
+        using var ads = new AdsFixture(s => s.AdvertisementsOff = !byThePlayer);
+        ads.Network.AdvertisementsOff = byThePlayer;
         ads.Host.Seconds(3); // the network has loaded, but is never ready
 
         var interstitial = ads.Manager.TryShowInterstitial(0, false);
@@ -183,8 +186,25 @@ public sealed class MediationProviderTests
         Assert.Null(ads.Network.CurrentAd);
         Assert.Equal(["video_ads_available:interstitial::not_available", "video_ads_available:rewarded::not_available"], ads.Reports);
 
-        ads.Network.AdvertisementsOff = false; // switched back on in the settings: the ads already loaded serve
+        // Switched back on: the ads already loaded serve.
+        ads.Network.AdvertisementsOff = false;
+        ads.Network.Settings.AdvertisementsOff = false;
         Assert.True(ads.Provider.IsAdvertisementAvailable(AdvertisementsTypes.Interstitial));
+    }
+
+    [Fact]
+    public void New_network_settings_keep_the_players_choice()
+    {
+        using var ads = new AdsFixture();
+        ads.Network.AdvertisementsOff = true;
+
+        ads.Network.Configure(new LocalMediationSettings());
+        ads.Host.Seconds(2);
+
+        Assert.True(ads.Network.AdvertisementsOff);
+        Assert.False(ads.Provider.IsAdvertisementAvailable(AdvertisementsTypes.Rewarded));
+        ads.Network.AdvertisementsOff = false;
+        Assert.True(ads.Provider.IsAdvertisementAvailable(AdvertisementsTypes.Rewarded));
     }
 
     [Fact]
