@@ -113,13 +113,17 @@ public sealed class ApplovinProvider : IAdvertisementsProvider, IAdvertisementsE
             _rewardedUnitId = _androidRewardedUnitId;
         }
 
-        _sdk.OnSdkInitializedEvent += () =>
-        {
-            InitializeInterstitial();
-            InitializeRewarded();
-        };
+        _sdk.OnSdkInitializedEvent += OnSdkInitialized;
         _sdk.SetSdkKey(_sdkKey);
         _sdk.InitializeSdk();
+    }
+
+    // Once: another start of the same SDK must not subscribe the ad callbacks a second time.
+    private void OnSdkInitialized()
+    {
+        _sdk!.OnSdkInitializedEvent -= OnSdkInitialized;
+        InitializeInterstitial();
+        InitializeRewarded();
     }
 
     public bool IsAdvertisementAvailable(AdvertisementsTypes advertisementsTypes)

@@ -36,6 +36,26 @@ public sealed class MediationProviderTests
     }
 
     [Fact]
+    public void Starting_the_sdk_again_does_not_double_the_ad_callbacks()
+    {
+        using var ads = new AdsFixture();
+        var loaded = new List<AdvertisementsTypes>();
+        ads.Service.OnAdvertisementLoadedSuccess += loaded.Add;
+        ads.Loaded();
+
+        ads.Network.InitializeSdk();
+        ads.Host.Frame();
+        var (task, ad) = ShowInterstitial(ads);
+        ads.Host.Seconds(5.1);
+        ad.Close();
+        ads.Host.Seconds(1.2);
+
+        Assert.True(task.Completed());
+        Assert.Equal([AdvertisementsTypes.Interstitial, AdvertisementsTypes.Rewarded, AdvertisementsTypes.Interstitial], loaded);
+        Assert.Single(ads.Reports, r => r.EndsWith(":watched", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_interstitial_closed_without_a_click_reports_watched_and_another_is_loaded()
     {
         using var ads = new AdsFixture();
