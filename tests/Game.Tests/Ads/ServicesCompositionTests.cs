@@ -118,7 +118,9 @@ public sealed class ServicesCompositionTests : IDisposable
             .Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement)
             .Select(e => $"{e.GetProperty("name").GetString()} {(e.GetProperty("parameters").TryGetProperty("result", out var r) ? r.GetString() : "")}".Trim())
             .ToList();
-        Assert.Equal(["level_start", "video_ads_available success", "video_ads_available success", "video_ads_watch start", "video_ads_started watched"], names);
+        // Three level starts: the level flow answering the load signal fired above, the direct report, and the
+        // level flow again when the start scene's first level has really loaded.
+        Assert.Equal(["level_start", "level_start", "level_start", "video_ads_available success", "video_ads_available success", "video_ads_watch start", "video_ads_started watched"], names);
         Assert.Empty(log.Errors);
     }
 }

@@ -30,6 +30,7 @@ internal sealed class FlowGame : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "dead-route-flow-" + Guid.NewGuid().ToString("N"));
         CopyContent(ContentPaths.SearchUpward(AppContext.BaseDirectory)!, Root);
         AddProbeScenes();
+        AddServices();
         File.WriteAllText(Path.Combine(Root, "config", "analytics.json"), """
             { "$type": "AnalyticsConfig", "_analyticsHandlers": [ { "$type": "RecordedAnalytics" } ] }
             """);
@@ -153,6 +154,32 @@ internal sealed class FlowGame : IDisposable
                 "{{ThreeKey}}": { "_loadingParameters": [{{Scene(ProbeGuids[0], "Single")}}, {{Scene(ProbeGuids[1], "Additive")}}, {{Scene(ProbeGuids[2], "Additive")}}] },
                 "{{OtherKey}}": { "_loadingParameters": [{{Scene(ProbeGuids[3], "Single")}}] },
             """);
+    }
+
+    // The start scene does not install analytics and advertisements yet; the flow runs with them, placed as
+    // the services expect (analytics and the ad service among the services, the ad manager after the level
+    // loading it listens to, the house ad card after the composition root).
+    private void AddServices()
+    {
+        var start = File.ReadAllText(Path.Combine(Root, "scenes", "start.json"));
+        if (start.Contains("AnalyticsInstaller", StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        Insert("scenes/start.json", """{ "ref": "installers", "component": "AssetsManagerInstaller" },""",
+            """{ "ref": "installers", "component": "AnalyticsInstaller" }, { "ref": "installers", "component": "AdvertisementsServiceMonoInstaller" },""");
+        Insert("scenes/start.json", """{ "ref": "installers", "component": "InventoryManagerInstaller" },""",
+            """{ "ref": "installers", "component": "AdvertisementsManagerMonoInstaller" },""");
+        Insert("scenes/start.json", """{ "type": "InventoryManagerInstaller" },""", """
+            { "type": "AnalyticsInstaller", "_analyticsConfig": { "asset": "e3560a5d47ba495b9de06085506587e4" } },
+            { "type": "AdvertisementsServiceMonoInstaller" },
+            { "type": "AdvertisementsManagerMonoInstaller", "_advertisementsConfig": { "asset": "f6beabe656254216af5f765ec1e8fe79" } },
+            """);
+        var path = Path.Combine(Root, "scenes", "start.json");
+        start = File.ReadAllText(path);
+        var objectsEnd = start.LastIndexOf("  ],", StringComparison.Ordinal);
+        File.WriteAllText(path, start.Insert(objectsEnd, """    { "prefab": "cd471193889c42469972e15876bac6cb", "name": "House Ad" },""" + "\n"));
     }
 
     private void Insert(string file, string after, string text)
