@@ -51,6 +51,40 @@ public sealed class StartSceneTests
         Assert.Same(game.Host.World.Scenes.Persistent, start.SceneObject.Scene);
     }
 
+    [Theory]
+    [InlineData("Win", true)]
+    [InlineData("Lose", false)]
+    public void The_development_panel_ends_the_current_level_won_or_lost(string buttonName, bool won)
+    {
+        using var game = new FlowGame(developmentMode: true);
+        var start = game.Host.World.Scenes.FindFirstObjectOfType<StartScene>()!;
+        Click(game, start, "Level 2");
+        game.RunUntilLoaded();
+        Assert.Equal("Level 2", game.ActiveScene);
+
+        Click(game, start, buttonName);
+
+        if (won)
+        {
+            game.WaitFor<global::Game.UI.WinScreen>();
+            Assert.Equal(3, game.Preferences.GetInt(LevelKeys.CurrentLevelKey));
+        }
+        else
+        {
+            game.WaitFor<global::Game.UI.LoseScreen>();
+            Assert.Equal(2, game.Preferences.GetInt(LevelKeys.CurrentLevelKey));
+        }
+    }
+
+    // A pointer click on the panel's button of that name.
+    private static void Click(FlowGame game, StartScene start, string buttonName)
+    {
+        game.Host.Frame();
+        var button = start.CheatPanel!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == buttonName);
+        game.Host.Tap(RectTransformUtility.GetScreenCenter(button.SceneObject.GetComponent<RectTransform>()!));
+        game.Host.Frame();
+    }
+
     [Fact]
     public void A_reload_button_reloads_the_level_it_was_created_in_even_after_the_stored_level_moved_on()
     {
