@@ -109,7 +109,8 @@ public sealed class AssetCatalogue : IDisposable
 
     /// <summary>
     /// Loads an asset: a configuration asset (<see cref="DataAsset"/>), a template (<see cref="SceneObject"/>, or a
-    /// component type for the template's component) or another file (<see cref="BinaryAsset"/>). Takes one reference.
+    /// component type for the template's component), a sound (<see cref="Audio.AudioClip"/>, decoded from its WAV file) or another
+    /// file (<see cref="BinaryAsset"/>). Takes one reference.
     /// </summary>
     public AssetOperation<T> LoadAsync<T>(string key)
         where T : class
@@ -435,6 +436,23 @@ public sealed class AssetCatalogue : IDisposable
     {
         _loading.Remove(entry.Path);
         var result = asset as T;
+        if (result is null && asset is BinaryAsset sound && typeof(T) == typeof(Audio.AudioClip))
+        {
+            // A sound asked for as a clip: decoded once, then shared by every load of the file.
+            var cached = _loaded[entry.Path];
+            try
+            {
+                cached.Clip ??= Audio.AudioClip.FromWav(entry.Name, sound.Bytes);
+            }
+            catch (Audio.WavFormatException e)
+            {
+                op.Fail(new ContentException(new ContentError(entry.Path, "$", e.Message)));
+                return false;
+            }
+
+            result = cached.Clip as T;
+        }
+
         if (result is null && asset is SceneObject template && (typeof(T).IsAssignableTo(typeof(Component)) || typeof(T).IsInterface))
         {
             // A template asked for by one of its components: the component on its root.
@@ -550,5 +568,8 @@ public sealed class AssetCatalogue : IDisposable
         public object Asset { get; } = asset;
 
         public int References { get; set; }
+
+        /// <summary>A sound file's clip, once asked for.</summary>
+        public Audio.AudioClip? Clip { get; set; }
     }
 }

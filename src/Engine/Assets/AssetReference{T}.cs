@@ -13,7 +13,8 @@ public class AssetReference<T> : AssetReference
     {
     }
 
-    public override AssetKind? ExpectedKind => typeof(DataAsset).IsAssignableFrom(typeof(T)) ? AssetKind.Config : null;
+    public override AssetKind? ExpectedKind =>
+        typeof(DataAsset).IsAssignableFrom(typeof(T)) ? AssetKind.Config : typeof(T) == typeof(Audio.AudioClip) ? AssetKind.Audio : null;
 
     /// <summary>Loads the asset as a <typeparamref name="T"/>.</summary>
     public AssetOperation<T> LoadAssetAsync() => LoadAssetAsync<T>();

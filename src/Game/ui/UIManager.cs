@@ -2,6 +2,7 @@ using System.Numerics;
 using DeadRoute.Engine.Injection;
 using DeadRoute.Engine.Tasks;
 using DeadRoute.Engine.UI;
+using Game.Audio;
 using Services.Assets;
 
 namespace Game.UI;
@@ -101,7 +102,16 @@ public sealed class UIManager : IInitializable
 
         _uiScreens.Add(created);
 
-        // Audio players inside the screen are injected here once they exist (the audio subsystem's AudioPlayer).
+        // The catalogue injects what it instantiates when the world has an injector; this keeps the screen's
+        // sounds wired when it has none (tools, bare test worlds).
+        if (_diContainer is not null)
+        {
+            foreach (var player in created.GetComponentsInChildren<AudioPlayer>())
+            {
+                _diContainer.Inject(player);
+            }
+        }
+
         // The manager does not listen to the screen's hide: a hidden screen stays cached for its next show.
         return created;
     }

@@ -1,0 +1,8 @@
+namespace DeadRoute.Tools.SoundSynth;
+
+public enum FilterType
+{
+    Lowpass,
+    Highpass,
+    Bandpass,
+}

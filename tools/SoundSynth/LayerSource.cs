@@ -1,0 +1,7 @@
+namespace DeadRoute.Tools.SoundSynth;
+
+public enum LayerSource
+{
+    Tone,
+    Noise,
+}

@@ -1,0 +1,9 @@
+namespace DeadRoute.Tools.SoundSynth;
+
+public enum Wave
+{
+    Sine,
+    Square,
+    Saw,
+    Triangle,
+}
