@@ -76,6 +76,16 @@ public sealed class ApplovinProvider : IAdvertisementsProvider, IAdvertisementsE
 
     public IAdMediationSdk? Sdk => _sdk;
 
+    /// <summary>The authored key and unit ids by field name, for content checks (never for logs).</summary>
+    internal IEnumerable<(string Field, string Value)> AuthoredIds()
+    {
+        yield return (nameof(_sdkKey), _sdkKey);
+        yield return (nameof(_androidInterstitialUnitId), _androidInterstitialUnitId);
+        yield return (nameof(_androidRewardedUnitId), _androidRewardedUnitId);
+        yield return (nameof(_iosInterstitialUnitId), _iosInterstitialUnitId);
+        yield return (nameof(_iosRewardedUnitId), _iosRewardedUnitId);
+    }
+
     // Analytics may be left out of a build; the provider then only shows ads.
     public void Construct([InjectOptional] AnalyticsManager? analyticsManager) => _analyticsManager = analyticsManager;
 
@@ -103,13 +113,17 @@ public sealed class ApplovinProvider : IAdvertisementsProvider, IAdvertisementsE
             _rewardedUnitId = _androidRewardedUnitId;
         }
 
-        _sdk.OnSdkInitializedEvent += () =>
-        {
-            InitializeInterstitial();
-            InitializeRewarded();
-        };
+        _sdk.OnSdkInitializedEvent += OnSdkInitialized;
         _sdk.SetSdkKey(_sdkKey);
         _sdk.InitializeSdk();
+    }
+
+    // Once: another start of the same SDK must not subscribe the ad callbacks a second time.
+    private void OnSdkInitialized()
+    {
+        _sdk!.OnSdkInitializedEvent -= OnSdkInitialized;
+        InitializeInterstitial();
+        InitializeRewarded();
     }
 
     public bool IsAdvertisementAvailable(AdvertisementsTypes advertisementsTypes)

@@ -26,7 +26,6 @@ public sealed class LocalMediationNetwork : IAdMediationSdk, IDisposable
         _clock = clock ?? throw new ArgumentNullException(nameof(clock));
         _settings = settings ?? new LocalMediationSettings();
         _random = new Random(_settings.Seed);
-        AdvertisementsOff = _settings.AdvertisementsOff;
     }
 
     public event Action? OnSdkInitializedEvent;
@@ -44,7 +43,10 @@ public sealed class LocalMediationNetwork : IAdMediationSdk, IDisposable
 
     public LocalMediationSettings Settings => _settings;
 
-    /// <summary>The player's "advertisements off" setting: while true no ad is ever ready.</summary>
+    /// <summary>
+    /// The player's "advertisements off" setting, set by the program from its settings: while true (or while the
+    /// configuration turns ads off) no ad is ever ready.
+    /// </summary>
     public bool AdvertisementsOff { get; set; }
 
     /// <summary>The ad on screen, or null.</summary>
@@ -67,12 +69,11 @@ public sealed class LocalMediationNetwork : IAdMediationSdk, IDisposable
         });
     }
 
-    /// <summary>Takes new settings; the fill draws restart from their seed.</summary>
+    /// <summary>Takes new settings; the fill draws restart from their seed. The player's <see cref="AdvertisementsOff"/> stays.</summary>
     public void Configure(LocalMediationSettings settings)
     {
         _settings = settings ?? throw new ArgumentNullException(nameof(settings));
         _random = new Random(_settings.Seed);
-        AdvertisementsOff = _settings.AdvertisementsOff;
     }
 
     public void SetSdkKey(string sdkKey) => _sdkKey = sdkKey ?? string.Empty;
@@ -154,7 +155,7 @@ public sealed class LocalMediationNetwork : IAdMediationSdk, IDisposable
     private MediationAdCallbacks Callbacks(MediationAdFormat format) => format == MediationAdFormat.Rewarded ? Rewarded : Interstitial;
 
     private bool IsReady(MediationAdFormat format, string adUnitId) =>
-        !AdvertisementsOff && IsInitialized && _units.TryGetValue((format, adUnitId ?? string.Empty), out var state) && state == UnitState.Loaded;
+        !AdvertisementsOff && !_settings.AdvertisementsOff && IsInitialized && _units.TryGetValue((format, adUnitId ?? string.Empty), out var state) && state == UnitState.Loaded;
 
     private void Load(MediationAdFormat format, string adUnitId)
     {

@@ -53,6 +53,15 @@ public sealed class LocalMediationSettings
         set => _rewardedDurationSeconds = value;
     }
 
+    internal float FillRateAuthored => _fillRate;
+
+    internal IEnumerable<(string Field, float Value)> AuthoredTimes()
+    {
+        yield return (nameof(_loadTimeSeconds), _loadTimeSeconds);
+        yield return (nameof(_closeButtonDelaySeconds), _closeButtonDelaySeconds);
+        yield return (nameof(_rewardedDurationSeconds), _rewardedDurationSeconds);
+    }
+
     public int Seed
     {
         get => _seed;

@@ -3,6 +3,8 @@ using System.Text;
 using System.Text.Json;
 using DeadRoute.Engine;
 using DeadRoute.Engine.Diagnostics;
+using DeadRoute.Engine.Injection;
+using DeadRoute.Engine.Storage;
 using DeadRoute.Engine.Time;
 
 namespace Services.Analytics;
@@ -12,7 +14,8 @@ namespace Services.Analytics;
 /// (<c>{"time", "session", "name", "parameters"}</c>, parameters in the order they were put in the map) appended
 /// to <see cref="FileName"/> in the data directory. Lines wait in memory until <see cref="Flush"/>, until
 /// <see cref="BufferLimit"/> of them are waiting, or until the log is disposed with its world. Nothing leaves
-/// the machine. Main thread only.
+/// the machine. The program installs it in the data directory (<see cref="Install"/>); failing that, the
+/// analytics installers put it beside the preferences file. Main thread only.
 /// </summary>
 public sealed class AnalyticsEventLog : IDisposable
 {
@@ -49,6 +52,28 @@ public sealed class AnalyticsEventLog : IDisposable
         var log = new AnalyticsEventLog(Path.Combine(dataDirectory, FileName), world.Clock);
         world.SetService(log);
         return log;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="world"/> an event log beside the saves when it has none yet and the container's
+    /// preferences are the store on disk; with other preferences (a test's, in memory) nothing is installed.
+    /// </summary>
+    public static AnalyticsEventLog? InstallBesidePreferences(World? world, DiContainer container)
+    {
+        ArgumentNullException.ThrowIfNull(container);
+        if (world is null)
+        {
+            return null;
+        }
+
+        if (world.GetService<AnalyticsEventLog>() is { } existing)
+        {
+            return existing;
+        }
+
+        return container.TryResolve<IPreferences>(out var preferences) && preferences is PreferencesStore store
+            ? Install(world, store.DirectoryPath)
+            : null;
     }
 
     /// <summary>Queues one event line; writes the queue once it is <see cref="BufferLimit"/> long.</summary>

@@ -30,6 +30,7 @@ public sealed class AnalyticsInstaller : MonoInstaller
             }
         }
 
+        AnalyticsEventLog.InstallBesidePreferences(World, Container);
         Container.BindInstanceWithInterfaces(new AnalyticsService(config.AnalyticsHandlers));
         Container.BindInterfacesAndSelfTo<AnalyticsManager>().AsSingle();
     }

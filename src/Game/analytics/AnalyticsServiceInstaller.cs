@@ -21,6 +21,7 @@ public sealed class AnalyticsServiceInstaller : Installer
             }
         }
 
+        AnalyticsEventLog.InstallBesidePreferences(DeadRoute.Engine.World.Current, Container);
         Container.BindInstanceWithInterfaces(new AnalyticsService(_analyticsHandlers));
     }
 }

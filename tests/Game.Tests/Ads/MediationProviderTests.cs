@@ -36,6 +36,26 @@ public sealed class MediationProviderTests
     }
 
     [Fact]
+    public void Starting_the_sdk_again_does_not_double_the_ad_callbacks()
+    {
+        using var ads = new AdsFixture();
+        var loaded = new List<AdvertisementsTypes>();
+        ads.Service.OnAdvertisementLoadedSuccess += loaded.Add;
+        ads.Loaded();
+
+        ads.Network.InitializeSdk();
+        ads.Host.Frame();
+        var (task, ad) = ShowInterstitial(ads);
+        ads.Host.Seconds(5.1);
+        ad.Close();
+        ads.Host.Seconds(1.2);
+
+        Assert.True(task.Completed());
+        Assert.Equal([AdvertisementsTypes.Interstitial, AdvertisementsTypes.Rewarded, AdvertisementsTypes.Interstitial], loaded);
+        Assert.Single(ads.Reports, r => r.EndsWith(":watched", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_interstitial_closed_without_a_click_reports_watched_and_another_is_loaded()
     {
         using var ads = new AdsFixture();
@@ -168,10 +188,13 @@ public sealed class MediationProviderTests
         Assert.Equal(["video_ads_available:interstitial::not_available"], ads.Reports);
     }
 
-    [Fact]
-    public void With_advertisements_off_every_request_is_refused_at_once_and_play_goes_on()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_advertisements_off_every_request_is_refused_at_once_and_play_goes_on(bool byThePlayer)
     {
-        using var ads = new AdsFixture(s => s.AdvertisementsOff = true);
+        using var ads = new AdsFixture(s => s.AdvertisementsOff = !byThePlayer);
+        ads.Network.AdvertisementsOff = byThePlayer;
         ads.Host.Seconds(3); // the network has loaded, but is never ready
 
         var interstitial = ads.Manager.TryShowInterstitial(0, false);
@@ -183,8 +206,25 @@ public sealed class MediationProviderTests
         Assert.Null(ads.Network.CurrentAd);
         Assert.Equal(["video_ads_available:interstitial::not_available", "video_ads_available:rewarded::not_available"], ads.Reports);
 
-        ads.Network.AdvertisementsOff = false; // switched back on in the settings: the ads already loaded serve
+        // Switched back on: the ads already loaded serve.
+        ads.Network.AdvertisementsOff = false;
+        ads.Network.Settings.AdvertisementsOff = false;
         Assert.True(ads.Provider.IsAdvertisementAvailable(AdvertisementsTypes.Interstitial));
+    }
+
+    [Fact]
+    public void New_network_settings_keep_the_players_choice()
+    {
+        using var ads = new AdsFixture();
+        ads.Network.AdvertisementsOff = true;
+
+        ads.Network.Configure(new LocalMediationSettings());
+        ads.Host.Seconds(2);
+
+        Assert.True(ads.Network.AdvertisementsOff);
+        Assert.False(ads.Provider.IsAdvertisementAvailable(AdvertisementsTypes.Rewarded));
+        ads.Network.AdvertisementsOff = false;
+        Assert.True(ads.Provider.IsAdvertisementAvailable(AdvertisementsTypes.Rewarded));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using DeadRoute.Engine.Injection;
+using DeadRoute.Engine.Storage;
 using DeadRoute.Engine.Testing;
 using DeadRoute.Game.Tests.Support;
 using Game.Analytics;
@@ -43,6 +44,31 @@ public sealed class AnalyticsInstallerTests : IDisposable
         var line = File.ReadAllLines(Path.Combine(_dataDirectory, AnalyticsEventLog.FileName)).Single();
         Assert.Contains("\"name\":\"level_start\"", line, StringComparison.Ordinal);
         Assert.DoesNotContain("local-events", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_an_event_log_the_installer_puts_one_beside_a_preferences_file(bool onDisk)
+    {
+        using var host = new HeadlessHost();
+        var config = ContentDirectory.Game(host).Load<AnalyticsConfig>(AnalyticsConfigGuid);
+        using var container = new DiContainer();
+        container.BindInstance<IPreferences>(onDisk ? new PreferencesStore(_dataDirectory, host.Clock) : new InMemoryPreferences());
+        var installer = host.CreateObject("Installers").AddComponent<AnalyticsInstaller>();
+        installer.AnalyticsConfig = config;
+
+        container.Inject(installer);
+        installer.InstallBindings();
+        container.Resolve<AnalyticsManager>().StartLevel(2, "Level 2", 2, 0);
+
+        var file = Path.Combine(_dataDirectory, AnalyticsEventLog.FileName);
+        Assert.Equal(onDisk, File.Exists(file));
+        Assert.Equal(onDisk, host.World.GetService<AnalyticsEventLog>() is not null);
+        if (onDisk)
+        {
+            Assert.Contains("\"level_name\":\"Level 2\"", File.ReadAllText(file), StringComparison.Ordinal);
+        }
     }
 
     [Fact]

@@ -139,6 +139,19 @@ public sealed class EventLogTests : IDisposable
     }
 
     [Fact]
+    public void A_client_with_statistics_sending_off_writes_nothing()
+    {
+        using var host = new HeadlessHost();
+        var config = LoadConfig(host, """{"$type": "AppMetricaHandler", "_statisticsSending": false}""");
+        AnalyticsEventLog.Install(host.World, _dataDirectory);
+        var service = new AnalyticsService(config.AnalyticsHandlers);
+
+        service.SendEvent("level_start", new Dictionary<string, object> { ["level_number"] = 1 });
+
+        Assert.Empty(Lines());
+    }
+
+    [Fact]
     public void Without_an_event_log_the_handlers_use_a_client_that_ignores_everything()
     {
         using var host = new HeadlessHost();

@@ -139,4 +139,20 @@ public sealed class FpsTests
 
         Assert.Equal("kept", label.Text);
     }
+
+    [Fact]
+    public void Counting_allocates_nothing_once_the_ring_exists()
+    {
+        var (host, counter, _) = ReadOut(60);
+        using var __ = host;
+        counter.Sample(1f / 60f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 500; i++)
+        {
+            counter.Sample(i % 2 == 0 ? 1f / 60f : 1f / 45f);
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
 }

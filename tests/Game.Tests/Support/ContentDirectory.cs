@@ -1,5 +1,6 @@
 using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Content;
+using DeadRoute.Engine.Scenes;
 using DeadRoute.Engine.Testing;
 
 namespace DeadRoute.Game.Tests.Support;
@@ -38,11 +39,17 @@ internal sealed class ContentDirectory : IDisposable
     public static ContentDirectory Game(HeadlessHost host) => new(host, ContentPaths.Require(), owned: false);
 
     public T Load<T>(string key)
+        where T : class => Finish(Catalogue().LoadAsync<T>(key));
+
+    /// <summary>A live instance of the template <paramref name="key"/>.</summary>
+    public SceneObject Instantiate(string key) => Finish(Catalogue().InstantiateAsync(key));
+
+    private AssetCatalogue Catalogue() =>
+        AssetCatalogue.Open(Host.World, Root, new ContentTypeRegistry().Register(typeof(global::Game.Effects.Fresnel).Assembly));
+
+    private T Finish<T>(AssetOperation<T> operation)
         where T : class
     {
-        var types = new ContentTypeRegistry().Register(typeof(global::Game.Effects.Fresnel).Assembly);
-        var catalogue = AssetCatalogue.Open(Host.World, Root, types);
-        var operation = catalogue.LoadAsync<T>(key);
         for (var i = 0; i < 20000 && !operation.IsDone; i++)
         {
             Host.Frame();
