@@ -28,6 +28,33 @@ public sealed class UIManagerTests
     }
 
     [Fact]
+    public void Requests_made_while_a_screen_is_still_being_instantiated_share_that_one_screen()
+    {
+        using var game = new UiGame();
+        game.AddLevelContainer();
+        _ = game.Container.Resolve<UIConfig>().UIScreens;
+
+        // Templates read from disk again take a few frames to instantiate.
+        game.Catalogue.Files.Clear();
+        game.Catalogue.Loader.Forget("ui/no-ammo-screen.json");
+        game.Catalogue.Loader.Forget("ui/low-ammo-screen.json");
+        var first = game.Ui.ShowScreen<NoAmmoScreen>();
+        var second = game.Ui.ShowScreen<NoAmmoScreen>();
+        Assert.False(first.IsCompleted);
+
+        Assert.Same(game.Await(first), game.Await(second));
+        Assert.Single(game.Ui.Screens);
+
+        var prepare = game.Ui.PrepareScreen<LowAmmoScreen>();
+        var show = game.Ui.ShowScreen<LowAmmoScreen>();
+        Assert.False(prepare.IsCompleted);
+        game.Await(prepare);
+        var low = game.Await(show)!;
+        Assert.Equal(2, game.Ui.Screens.Count);
+        Assert.True(low.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_prepared_screen_is_created_hidden_and_a_later_show_activates_that_instance()
     {
         using var game = new UiGame();
