@@ -2,6 +2,7 @@ using System.Numerics;
 using DeadRoute.Engine.Injection;
 using DeadRoute.Engine.Tasks;
 using DeadRoute.Engine.UI;
+using Game.Audio;
 using Services.Assets;
 
 namespace Game.UI;
@@ -20,6 +21,7 @@ namespace Game.UI;
 public sealed class UIManager : IInitializable
 {
     private readonly List<UIScreen> _uiScreens = [];
+    private readonly Dictionary<Type, GameTaskCompletionSource<UIScreen?>> _creating = [];
     private UIConfig? _uiConfig;
     private AssetsManager? _assetsManager;
     private DiContainer? _diContainer;
@@ -53,7 +55,7 @@ public sealed class UIManager : IInitializable
     public async GameTask<T?> ShowScreen<T>(UIScreen? screen = null)
         where T : UIScreen
     {
-        var shown = Cached<T>(screen) ?? await CreateScreen<T>(screen);
+        var shown = await CachedOrCreated<T>(screen, hidden: false);
         shown?.Show();
         return shown;
     }
@@ -67,8 +69,7 @@ public sealed class UIManager : IInitializable
             return;
         }
 
-        var created = await CreateScreen<T>(screen);
-        created?.SceneObject.SetActive(false);
+        await CachedOrCreated<T>(screen, hidden: true);
     }
 
     /// <summary>Instantiates a new screen of the class through its contract and caches it.</summary>
@@ -101,7 +102,16 @@ public sealed class UIManager : IInitializable
 
         _uiScreens.Add(created);
 
-        // Audio players inside the screen are injected here once they exist (the audio subsystem's AudioPlayer).
+        // The catalogue injects what it instantiates when the world has an injector; this keeps the screen's
+        // sounds wired when it has none (tools, bare test worlds).
+        if (_diContainer is not null)
+        {
+            foreach (var player in created.GetComponentsInChildren<AudioPlayer>())
+            {
+                _diContainer.Inject(player);
+            }
+        }
+
         // The manager does not listen to the screen's hide: a hidden screen stays cached for its next show.
         return created;
     }
@@ -185,6 +195,46 @@ public sealed class UIManager : IInitializable
         finally
         {
             _initializing = false;
+        }
+    }
+
+    // A second request for a class whose screen is still being instantiated waits for that one, so that a
+    // class never ends up with two cached screens.
+    private async GameTask<T?> CachedOrCreated<T>(UIScreen? screen, bool hidden)
+        where T : UIScreen
+    {
+        if (Cached<T>(screen) is { } cached)
+        {
+            return cached;
+        }
+
+        var type = screen?.GetType() ?? typeof(T);
+        if (_creating.TryGetValue(type, out var pending))
+        {
+            return await pending.Task as T;
+        }
+
+        var creation = new GameTaskCompletionSource<UIScreen?>();
+        _creating[type] = creation;
+        try
+        {
+            var created = await CreateScreen<T>(screen);
+
+            // Hidden before anyone waiting on it runs, so that a show waiting on a prepare still shows it.
+            if (hidden)
+            {
+                created?.SceneObject.SetActive(false);
+            }
+
+            _creating.Remove(type);
+            creation.SetResult(created);
+            return created;
+        }
+        catch (Exception e)
+        {
+            _creating.Remove(type);
+            creation.TrySetException(e);
+            throw;
         }
     }
 

@@ -33,6 +33,14 @@ internal sealed class ContentFolder : IDisposable
         return this;
     }
 
+    public ContentFolder WriteBytes(string path, byte[] bytes)
+    {
+        var full = Path.Combine(Root, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, bytes);
+        return this;
+    }
+
     public AssetCatalogue Catalogue() => AssetCatalogue.Open(World, Root, Types);
 
     /// <summary>

@@ -1,0 +1,94 @@
+using System.Numerics;
+using DeadRoute.Engine;
+using DeadRoute.Engine.Tasks;
+using Game.UI;
+using Implementations.Advertisements;
+using Services.Advertisements;
+
+namespace DeadRoute.Game.Tests.UI;
+
+public sealed class ResultScreenTests
+{
+    // The buttons of the shipped cards, in screen pixels (origin bottom-left) on the 1920 x 1080 host.
+    private static readonly Vector2 CardButton = new(960, 340);
+
+    [Theory]
+    [InlineData(1, "<color=#FFFFFFFF>1</color> day")]
+    [InlineData(8, "<color=#FFFFFFFF>8</color> days")]
+    [InlineData(0, "<color=#FFFFFFFF>0</color> days")]
+    public void The_win_text_counts_days_in_the_number_colour(int levelCount, string expected) =>
+        Assert.Equal(expected, WinScreen.FormatText(Color.White, levelCount));
+
+    [Theory]
+    [InlineData(255, 255, 255, 255, "FFFFFFFF")]
+    [InlineData(0xF0, 0xA6, 0x40, 0xFF, "F0A640FF")]
+    [InlineData(0x0A, 0x0B, 0x0C, 0x0D, "0A0B0C0D")]
+    public void The_number_colour_is_eight_upper_case_hex_digits_red_green_blue_alpha(byte r, byte g, byte b, byte a, string expected) =>
+        Assert.Equal(expected, ColorText.Hex(Color.FromBytes(r, g, b, a)));
+
+    [Fact]
+    public void The_shipped_win_card_writes_the_days_survived_and_its_button_closes_it()
+    {
+        using var game = new UiGame();
+        game.AddLevelContainer();
+        var win = game.Show<WinScreen>();
+        var hidden = new List<UIScreen>();
+        win.OnHided += hidden.Add;
+
+        win.Initialize(13);
+        game.Host.Tap(CardButton);
+        game.Host.Frames(2);
+
+        Assert.Equal("<color=#F0A640FF>13</color> days", win.TextMesh!.Text);
+        Assert.Equal([win], hidden);
+        Assert.False(win.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_lose_button_asks_for_an_interstitial_and_closes_the_card_only_when_the_ad_is_over()
+    {
+        using var game = new UiGame();
+        var ads = new HeldAds();
+        var manager = new AdvertisementsManager();
+        manager.Construct(ads, game.Bus, game.Host.Clock, null);
+        game.Container.BindInstance(manager);
+        game.AddLevelContainer();
+        var lose = game.Show<LoseScreen>();
+        game.Host.Clock.Advance(61);
+
+        game.Host.Tap(CardButton);
+        game.Host.Frames(3);
+
+        Assert.Equal(1, ads.Interstitials);
+        Assert.True(lose.SceneObject.ActiveSelf);
+
+        ads.Finish(true);
+        game.Host.Frames(2);
+        Assert.False(lose.SceneObject.ActiveSelf);
+
+        // Within the minimum interval no ad is asked for and the card closes at once.
+        lose = game.Show<LoseScreen>();
+        game.Host.Tap(CardButton);
+        game.Host.Frames(2);
+        Assert.Equal(1, ads.Interstitials);
+        Assert.False(lose.SceneObject.ActiveSelf);
+    }
+
+    private sealed class HeldAds : IAdvertisementsService
+    {
+        private GameTaskCompletionSource<bool>? _shown;
+
+        public int Interstitials { get; private set; }
+
+        public GameTask<bool> TryShowInterstitial()
+        {
+            Interstitials++;
+            _shown = new GameTaskCompletionSource<bool>();
+            return _shown.Task;
+        }
+
+        public GameTask<bool> TryShowRewarded() => new(false);
+
+        public void Finish(bool shown) => _shown!.SetResult(shown);
+    }
+}
