@@ -16,7 +16,9 @@ public static class CommandLine
           --screenshot FILE     with --frames: save a PNG of the last frame to FILE
           --headless            no window: run the world on the deterministic host (needs --frames)
           --scene NAME          development: sandbox (content/scenes/sandbox.json, else the street), street (built in
-                                code, with sound), street-data (content/scenes/street.json), probe
+                                code, with sound), street-data (content/scenes/street.json), probe, game (the
+                                game's start scene and composition), or any scene key of the content
+                                ("Physics Sandbox")
           --pause-menu          development: open the pause menu at start
           --bench-render N      draw the sandbox N frames with the game renderer and with a bare raylib loop, report both
           --help                show this text
@@ -80,14 +82,13 @@ public static class CommandLine
                     options = options with { Screenshot = shot };
                     break;
                 case "--scene":
-                    var scene = Value();
-                    if (scene is not ("sandbox" or "street" or "street-data" or "probe"))
+                    if (Value() is not { Length: > 0 } scene)
                     {
-                        error = "--scene needs one of: sandbox, street, street-data, probe";
+                        error = "--scene needs a name (sandbox, street, street-data, probe, game, or a scene key of the content)";
                         return false;
                     }
 
-                    options = options with { Scene = scene! };
+                    options = options with { Scene = scene };
                     break;
                 case "--level":
                     if (!TryPositive(Value(), out var level))

@@ -23,7 +23,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
     private readonly RaylibInput _input = new();
     private readonly List<IOverlayPass> _overlays = [];
     private World? _world;
-    private AssetCatalogue? _catalogue;
+    private IDisposable? _content;
     private RaylibUiRenderer? _ui;
     private PauseMenu? _pauseMenu;
     private bool _restartRequested;
@@ -75,7 +75,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
     {
         _renderer?.Dispose();
         _ui?.Dispose();
-        _catalogue?.Dispose();
+        _content?.Dispose();
         _world?.Dispose();
         if (Raylib.IsWindowReady())
         {
@@ -186,7 +186,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
         return result;
     }
 
-    private void BuildScene() => (_catalogue, _startLoad) = StartScene.Begin(World, _options.Scene, ContentDirectory);
+    private void BuildScene() => (_content, _startLoad) = StartScene.Begin(World, _options.Scene, ContentDirectory, _store);
 
     // Between frames: everything but the persistent scene (the menu) goes, then the start scene comes back.
     private void Restart()
@@ -197,7 +197,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
             World.DestroyImmediate(root);
         }
 
-        _catalogue?.Dispose();
+        _content?.Dispose();
         BuildScene();
         Log.Info("Level restarted.");
     }

@@ -19,7 +19,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot a.png", "--screenshot needs --frames N")]
     [InlineData("--headless", "--headless needs --frames N")]
     [InlineData("--headless --frames 2 --screenshot a.png", "--screenshot needs a window; it cannot be used with --headless")]
-    [InlineData("--scene moon", "--scene needs one of: sandbox, street, street-data, probe")]
+    [InlineData("--scene", "--scene needs a name (sandbox, street, street-data, probe, game, or a scene key of the content)")]
     [InlineData("--fly", "unknown argument '--fly' (try --help)")]
     public void Bad_arguments_give_one_line_reasons(string args, string reason)
     {
@@ -44,6 +44,29 @@ public sealed class CommandLineTests
         {
             Assert.Contains(option, run.StandardOutput, StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void Any_scene_of_the_content_loads_by_its_key_and_an_unknown_key_fails()
+    {
+        using var temp = new TempDirectory();
+        var run = ProgramRun.Direct("--headless", "--scene", "Physics Sandbox", "--frames", "10", "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Loaded the scene 'Physics Sandbox'", run.Output, StringComparison.Ordinal);
+
+        var unknown = ProgramRun.Direct("--headless", "--scene", "Moon Base", "--frames", "10", "--data-dir", temp.Path);
+        Assert.Equal(1, unknown.ExitCode);
+        Assert.Contains("[error] The scene 'Moon Base' did not load", unknown.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_game_composition_starts_headless_from_its_start_scene()
+    {
+        using var temp = new TempDirectory();
+        var run = ProgramRun.Direct("--headless", "--scene", "game", "--frames", "30", "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Loaded the scene 'Start'", run.Output, StringComparison.Ordinal);
+        SmokeTests.AssertNoErrors(run.Output);
     }
 
     [Fact]

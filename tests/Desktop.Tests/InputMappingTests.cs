@@ -54,6 +54,16 @@ public sealed class InputMappingTests
         Assert.All(Enum.GetValues<Key>().Where(k => k != Key.None), k => Assert.Contains(k, reachable));
     }
 
+    [Fact]
+    public void A_part_way_start_plays_the_rest_of_the_clip()
+    {
+        var clip = new Engine.Audio.AudioClip("c", [0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f], channels: 2, frequency: 10);
+        var rest = RaylibAudioBackend.Remainder(clip, 1);
+        Assert.Equal([0.2f, 0.3f, 0.4f, 0.5f], rest.Samples.ToArray());
+        Assert.Equal((2, 10, 2), (rest.Channels, rest.Frequency, rest.FrameCount));
+        Assert.Equal(0, RaylibAudioBackend.Remainder(clip, 9).FrameCount);
+    }
+
     [Theory]
     [InlineData(-1f, 1f)]
     [InlineData(0f, 0.5f)]

@@ -20,12 +20,13 @@ public sealed class SoundDeviceTests
         Assert.Contains("Sound device ready.", run.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("No sound device", run.Output, StringComparison.Ordinal);
 
-        // Four seconds of the street: the fire's loop and several overlapping moans, some through aliases.
+        // Four seconds of the street: the fire's loop started part-way and overlapping moans, some through aliases.
         var summary = run.Output.Split('\n').Single(l => l.Contains("voices played", StringComparison.Ordinal));
         var numbers = summary.Split(' ').Where(w => int.TryParse(w, out _)).Select(int.Parse).ToArray();
         Assert.True(numbers[0] >= 5, summary);
         Assert.True(numbers[1] >= 2, summary);
         Assert.True(numbers[2] >= 1, summary);
+        Assert.True(numbers[3] >= 1, summary);
     }
 
     /// <summary>A private PulseAudio server with a null sink: a real device with real playback timing, no sound card.</summary>

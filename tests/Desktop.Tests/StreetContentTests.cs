@@ -45,7 +45,7 @@ public sealed class StreetContentTests
         data.Frame();
 
         Assert.Equal(Census(code), Census(data));
-        var arc = data.World.Scenes.FindFirstObjectOfType<LineRenderer>()!;
+        var arc = data.World.Scenes.Find("Molotov Arc")!.GetComponent<LineRenderer>()!;
         Assert.Equal(28, arc.PositionCount);
         Assert.Equal(Camera.MainCameraTag, Camera.GetMain(data.World)!.SceneObject.Tag);
         data.Frames(30);

@@ -6,19 +6,24 @@ namespace DeadRoute.Desktop.Audio;
 
 /// <summary>
 /// Plays voices through raylib: one loaded sound per clip and an alias per extra simultaneous voice, with the
-/// gain, pan and pitch the audio system computed. When there is no sound device every call that could crash
-/// is skipped and the game runs silently; timing never comes from here.
+/// gain, pan and pitch the audio system computed; a voice that starts part-way (a seek, a sound held back
+/// during a load) plays a one-off sound of the clip's remainder. When there is no sound device every call
+/// that could crash is skipped and the game runs silently; timing never comes from here.
 /// </summary>
 internal sealed class RaylibAudioBackend : IAudioBackend
 {
+    /// <summary>Starts later than this many seconds into a clip play its remainder; earlier ones start at the top.</summary>
+    public const float PartWayThreshold = 0.05f;
+
     private readonly Dictionary<AudioClip, Sound> _sounds = [];
     private readonly Dictionary<AudioClip, Stack<Sound>> _freeAliases = [];
-    private readonly Dictionary<int, (Sound Sound, bool Alias)> _playing = [];
+    private readonly Dictionary<int, (Sound Sound, SoundKind Kind)> _playing = [];
     private readonly Dictionary<int, (float Gain, float Pan, float Pitch, bool Held)> _applied = [];
     private readonly HashSet<AudioClip> _baseInUse = [];
     private bool _disposed;
     private int _starts;
     private int _aliases;
+    private int _partial;
 
     public RaylibAudioBackend()
     {
@@ -44,28 +49,30 @@ internal sealed class RaylibAudioBackend : IAudioBackend
             return;
         }
 
-        if (!_playing.TryGetValue(voice.Id, out var entry))
+        // Every start takes a fresh sound: a restart from the top reuses the clip's own, a start part-way
+        // needs the remainder (raylib sounds cannot seek).
+        if (_playing.Remove(voice.Id, out var previous))
         {
-            if (Acquire(voice.Clip) is not { } acquired)
-            {
-                return;
-            }
-
-            entry = acquired;
-            _playing[voice.Id] = entry;
-            _starts++;
+            Release(voice.Clip, previous);
         }
 
-        Raylib.StopSound(entry.Sound);
-        _applied.Remove(voice.Id);
-        Apply(voice, entry.Sound);
+        // A loop's wrap lands a few milliseconds in: not worth a sound of its own.
+        var startFrame = (int)(voice.Time * voice.Clip.Frequency);
+        var partWay = voice.Time > PartWayThreshold && startFrame < voice.Clip.FrameCount;
+        var entry = partWay ? LoadRemainder(voice.Clip, startFrame) : Acquire(voice.Clip);
+        if (entry is not { } acquired)
+        {
+            return;
+        }
 
-        // Raylib plays from the start; a voice resumed part-way (a seek, a backend switch) starts over here,
-        // which is audible only for long sounds and keeps the game's own timing exact either way.
-        Raylib.PlaySound(entry.Sound);
+        _playing[voice.Id] = acquired;
+        _starts++;
+        _applied.Remove(voice.Id);
+        Apply(voice, acquired.Sound);
+        Raylib.PlaySound(acquired.Sound);
         if (voice.IsHeld)
         {
-            Raylib.PauseSound(entry.Sound);
+            Raylib.PauseSound(acquired.Sound);
         }
     }
 
@@ -81,20 +88,10 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     public void Stop(AudioVoice voice)
     {
         ArgumentNullException.ThrowIfNull(voice);
-        if (!_playing.Remove(voice.Id, out var entry))
+        if (_playing.Remove(voice.Id, out var entry))
         {
-            return;
-        }
-
-        _applied.Remove(voice.Id);
-        Raylib.StopSound(entry.Sound);
-        if (entry.Alias)
-        {
-            _freeAliases[voice.Clip].Push(entry.Sound);
-        }
-        else
-        {
-            _baseInUse.Remove(voice.Clip);
+            _applied.Remove(voice.Id);
+            Release(voice.Clip, entry);
         }
     }
 
@@ -111,7 +108,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
             return;
         }
 
-        Log.Info($"Sound: {_starts} voices played from {_sounds.Count} sounds and {_aliases} aliases.");
+        Log.Info($"Sound: {_starts} voices played from {_sounds.Count} sounds, {_aliases} aliases and {_partial} part-way starts.");
 
         foreach (var aliases in _freeAliases.Values)
         {
@@ -121,12 +118,16 @@ internal sealed class RaylibAudioBackend : IAudioBackend
             }
         }
 
-        foreach (var (sound, alias) in _playing.Values)
+        foreach (var (sound, kind) in _playing.Values)
         {
             Raylib.StopSound(sound);
-            if (alias)
+            if (kind == SoundKind.Alias)
             {
                 Raylib.UnloadSoundAlias(sound);
+            }
+            else if (kind == SoundKind.Remainder)
+            {
+                Raylib.UnloadSound(sound);
             }
         }
 
@@ -167,17 +168,61 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         _applied[voice.Id] = state;
     }
 
-    private (Sound Sound, bool Alias)? Acquire(AudioClip clip)
+    /// <summary>The frames of <paramref name="clip"/> from <paramref name="startFrame"/> on, as a clip of their own.</summary>
+    public static AudioClip Remainder(AudioClip clip, int startFrame)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var from = Math.Clamp(startFrame, 0, clip.FrameCount) * clip.Channels;
+        return new AudioClip(clip.Name, clip.Samples[from..].ToArray(), clip.Channels, clip.Frequency);
+    }
+
+    private static Sound LoadSound(AudioClip clip)
+    {
+        var wave = Raylib.LoadWaveFromMemory(".wav", WavReader.ToWav16(clip));
+        if (!Raylib.IsWaveValid(wave))
+        {
+            return default;
+        }
+
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        return sound;
+    }
+
+    private (Sound Sound, SoundKind Kind)? LoadRemainder(AudioClip clip, int startFrame)
+    {
+        var sound = LoadSound(Remainder(clip, startFrame));
+        if (!Raylib.IsSoundValid(sound))
+        {
+            return null;
+        }
+
+        _partial++;
+        return (sound, SoundKind.Remainder);
+    }
+
+    private void Release(AudioClip clip, (Sound Sound, SoundKind Kind) entry)
+    {
+        Raylib.StopSound(entry.Sound);
+        switch (entry.Kind)
+        {
+            case SoundKind.Alias:
+                _freeAliases[clip].Push(entry.Sound);
+                break;
+            case SoundKind.Base:
+                _baseInUse.Remove(clip);
+                break;
+            case SoundKind.Remainder:
+                Raylib.UnloadSound(entry.Sound);
+                break;
+        }
+    }
+
+    private (Sound Sound, SoundKind Kind)? Acquire(AudioClip clip)
     {
         if (!_sounds.TryGetValue(clip, out var sound))
         {
-            var wave = Raylib.LoadWaveFromMemory(".wav", WavReader.ToWav16(clip));
-            sound = Raylib.IsWaveValid(wave) ? Raylib.LoadSoundFromWave(wave) : default;
-            if (Raylib.IsWaveValid(wave))
-            {
-                Raylib.UnloadWave(wave);
-            }
-
+            sound = LoadSound(clip);
             _sounds[clip] = sound;
             if (!Raylib.IsSoundValid(sound))
             {
@@ -193,7 +238,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
         if (_baseInUse.Add(clip))
         {
-            return (sound, false);
+            return (sound, SoundKind.Base);
         }
 
         if (!_freeAliases.TryGetValue(clip, out var free))
@@ -204,7 +249,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
         if (free.Count > 0)
         {
-            return (free.Pop(), true);
+            return (free.Pop(), SoundKind.Alias);
         }
 
         var alias = Raylib.LoadSoundAlias(sound);
@@ -214,6 +259,18 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         }
 
         _aliases++;
-        return (alias, true);
+        return (alias, SoundKind.Alias);
+    }
+
+    private enum SoundKind
+    {
+        /// <summary>The clip's own loaded sound.</summary>
+        Base,
+
+        /// <summary>An alias sharing the clip's samples, for overlapping voices.</summary>
+        Alias,
+
+        /// <summary>A one-off sound of the clip's remainder, for a start part-way.</summary>
+        Remainder,
     }
 }

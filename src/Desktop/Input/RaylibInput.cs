@@ -11,7 +11,8 @@ namespace DeadRoute.Desktop.Input;
 /// <summary>
 /// Feeds the engine's input state from the window once per frame: the left mouse button as pointer 0,
 /// touch points as pointers 1..n, keys (from raylib's press queue, so a tap inside one frame is kept),
-/// typed text, the wheel and the first gamepad. Positions are render pixels with the origin bottom-left.
+/// typed text, the wheel and the first gamepad (its axes and buttons, and a finger worked by its right stick
+/// and face button). Positions are render pixels with the origin bottom-left.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -19,6 +20,7 @@ internal sealed class RaylibInput
 
     private readonly KeyEdgeTracker _keys = new();
     private readonly PointerButtonTracker _mouse = new(0);
+    private readonly GamepadPointer _pad = new();
     private readonly Dictionary<int, Vector2> _touches = [];
     private readonly HashSet<int> _seenTouches = [];
     private bool _wasFocused = true;
@@ -130,7 +132,7 @@ internal sealed class RaylibInput
         }
     }
 
-    private static void PollGamepad(InputState input)
+    private void PollGamepad(InputState input)
     {
         const int pad = 0;
         if (!Raylib.IsGamepadAvailable(pad))
@@ -148,6 +150,11 @@ internal sealed class RaylibInput
         {
             input.SetGamepadButton(engine, Raylib.IsGamepadButtonDown(pad, raylib));
         }
+
+        var stick = new Vector2(
+            DeadZone(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.RightX)),
+            -DeadZone(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.RightY)));
+        _pad.Update(input, stick, Raylib.IsGamepadButtonDown(pad, RlGamepadButton.RightFaceDown), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     private static readonly (EngineGamepadButton Engine, RlGamepadButton Raylib)[] Buttons =
@@ -181,6 +188,7 @@ internal sealed class RaylibInput
         input.ReleaseAll();
         _keys.Clear();
         _mouse.Clear();
+        _pad.Clear();
         _touches.Clear();
     }
 }

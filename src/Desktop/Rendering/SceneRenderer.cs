@@ -103,7 +103,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public bool ShadowsAvailable { get; } = true;
 
-    /// <summary>Draw calls of the last frame (meshes, plus one per particle or line batch).</summary>
+    /// <summary>Draws of the last frame: meshes, plus one per particle system or line (raylib may merge those further).</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>Merged static meshes now on the GPU.</summary>
@@ -196,6 +196,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (item.Item)
             {
                 case MeshRenderer renderer:
+                    // Effects queued so far must reach the screen before this mesh, which draws at once.
+                    Rlgl.DrawRenderBatchActive();
                     Rlgl.EnableBackfaceCulling();
                     Rlgl.SetBlendMode(BlendMode.Alpha);
                     DrawRenderer(renderer);
@@ -257,6 +259,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     var half = system.SizeOf(p) * 0.5f;
                     quads.Add((p.Position - ((right + up) * half), p.Position + ((right - up) * half), p.Position + ((right + up) * half), p.Position + ((up - right) * half), ToRl(system.ColorAt(p.NormalizedAge)), system.Blend == ParticleBlend.Additive));
+                }
+            }
+        }
+
+        if (world.GetService<LineRendererRegistry>() is { } lines)
+        {
+            var eye = camera.Transform.Position;
+            foreach (var line in lines.Lines)
+            {
+                for (var i = 1; i < line.PositionCount; i++)
+                {
+                    var a = line.GetWorldPosition(i - 1);
+                    var b = line.GetWorldPosition(i);
+                    var side = Vector3.Normalize(Vector3.Cross(b - a, eye - a)) * (line.WidthAt(i / (float)(line.PositionCount - 1)) * 0.5f);
+                    quads.Add((a - side, a + side, b + side, b - side, ToRl(line.ColorAt(i / (float)(line.PositionCount - 1))), line.Additive));
                 }
             }
         }
@@ -528,9 +545,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparentQueue.Sort(TransparentItem.DrawOrder);
     }
 
+    // Effects go into raylib's batch; consecutive ones with the same blend and texture share one draw.
     private void DrawParticleSystem(ParticleSystem system, Vector3 cameraPosition, Vector3 right, Vector3 up, RenderSettings? settings)
     {
-        Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(system.Blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
         var particles = system.Particles;
         _particleOrder.Clear();
@@ -558,14 +575,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         DrawCalls++;
     }
 
     private void DrawLine(LineRenderer line, Vector3 cameraPosition, RenderSettings? settings)
     {
-        Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(line.Additive ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
@@ -598,7 +613,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         DrawCalls++;
     }

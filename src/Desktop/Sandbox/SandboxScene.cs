@@ -121,6 +121,42 @@ internal static class SandboxScene
             wheel.Transform.LocalRotation = MathUtil.Euler(0, 0, 90f);
         }
 
+        // Telegraph poles down the right side with sagging wires between them.
+        var poleColor = new Color(0.22f, 0.17f, 0.14f);
+        Vector3? lastTop = null;
+        for (var z = 2f; z < 90f; z += 14f)
+        {
+            var pole = world.CreateObject("Pole", street.Transform);
+            pole.Transform.Position = new Vector3(4.6f, 0, z);
+            Shape(pole, "Post", PrimitiveMesh.Cylinder, new Vector3(0, 3.5f, 0), new Vector3(0.22f, 3.5f, 0.22f), poleColor, isStatic: true, local: true);
+            Box(pole, "Crossbar", new Vector3(0, 6.5f, 0), new Vector3(1.6f, 0.12f, 0.12f), poleColor, local: true);
+            var top = pole.Transform.Position + new Vector3(0, 6.55f, 0);
+            if (lastTop is { } from)
+            {
+                foreach (var dx in (ReadOnlySpan<float>)[-0.7f, 0.7f])
+                {
+                    var wire = world.CreateObject("Wire", street.Transform).AddComponent<LineRenderer>();
+                    wire.Width = 0.035f;
+                    wire.Color = new Color(0.08f, 0.07f, 0.09f, 0.9f);
+                    wire.Points.AddRange(Sag(from + new Vector3(dx, 0, 0), top + new Vector3(dx, 0, 0), 0.9f, 12));
+                    wire.SetPositions(wire.Points);
+                }
+            }
+
+            lastTop = top;
+        }
+
+        // Cracks and a manhole in the road.
+        foreach (var (x, z, yaw, length) in new[] { (-1.8f, 4.5f, 30f, 1.6f), (1.2f, 9.5f, -20f, 2.2f), (-0.6f, 16f, 70f, 1.4f), (2.4f, 27f, 10f, 2.6f) })
+        {
+            var crack = Box(street, "Crack", new Vector3(x, 0.008f, z), new Vector3(0.05f, 0.02f, length), new Color(0.1f, 0.09f, 0.1f));
+            crack.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
+            crack.CastShadows = false;
+        }
+
+        var manhole = Shape(street, "Manhole", PrimitiveMesh.Cylinder, new Vector3(-1.9f, 0.005f, 2.8f), new Vector3(0.8f, 0.01f, 0.8f), new Color(0.14f, 0.13f, 0.13f), isStatic: true);
+        manhole.CastShadows = false;
+
         // The street lamp by the burning barrel.
         var lamp = world.CreateObject("Lamp", street.Transform);
         lamp.Transform.Position = new Vector3(-4.4f, 0, 10f);
@@ -144,6 +180,9 @@ internal static class SandboxScene
             crackle.MaxDistance = 30f;
             crackle.Volume = 0.6f;
             crackle.Play();
+
+            // Start the loop part-way, as a sound held back during a load would.
+            crackle.Time = 0.7f;
         }
 
         PointLight(fire, new Vector3(0, 0.4f, 0), new Color(1f, 0.5f, 0.18f), 2.4f, 8f, flicker: true);
@@ -191,6 +230,16 @@ internal static class SandboxScene
         camera.FieldOfView = 55f;
         camera.FarClipPlane = 200f;
         return camera;
+    }
+
+    /// <summary>Points of a wire hanging between two points, sagging <paramref name="sag"/> metres in the middle.</summary>
+    public static IEnumerable<Vector3> Sag(Vector3 from, Vector3 to, float sag, int points)
+    {
+        for (var i = 0; i < points; i++)
+        {
+            var t = i / (float)(points - 1);
+            yield return Vector3.Lerp(from, to, t) - new Vector3(0, sag * 4f * t * (1f - t), 0);
+        }
     }
 
     /// <summary>Points of a parabola from <paramref name="from"/> to <paramref name="to"/> peaking <paramref name="height"/> above the higher end.</summary>
@@ -317,6 +366,18 @@ internal static class SandboxScene
                 rag.Material.EnableKeyword(MaterialKey.FresnelKeyword);
                 rag.CastShadows = false;
             }
+        }
+
+        if (!armsForward)
+        {
+            // The hero: dark hair and a pack on the back.
+            Shape(spine, "Hair", PrimitiveMesh.Sphere, new Vector3(0, 0.93f, -0.02f), new Vector3(0.32f, 0.22f, 0.32f), new Color(0.12f, 0.08f, 0.06f), isStatic: false, local: true);
+            Shape(spine, "Pack", PrimitiveMesh.Cube, new Vector3(0, 0.38f, -0.24f), new Vector3(0.4f, 0.5f, 0.2f), new Color(0.25f, 0.3f, 0.2f), isStatic: false, local: true);
+        }
+        else
+        {
+            // Wounds on the dead.
+            Shape(spine, "Wound", PrimitiveMesh.Cube, new Vector3(0.08f, 0.45f, 0.145f), new Vector3(0.16f, 0.14f, 0.02f), new Color(0.45f, 0.05f, 0.04f), isStatic: false, local: true);
         }
 
         return root;

@@ -2,6 +2,8 @@ using DeadRoute.Engine;
 using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Content;
 using DeadRoute.Engine.Diagnostics;
+using DeadRoute.Engine.Storage;
+using Game.Gameplay;
 using DeadRoute.Engine.Time;
 
 namespace DeadRoute.Desktop.Sandbox;
@@ -9,7 +11,8 @@ namespace DeadRoute.Desktop.Sandbox;
 /// <summary>
 /// Puts the first scene into a new world: the content's "Sandbox" scene when the content folder has it, else
 /// the street built in code; "street" and "probe" pick the built-in scenes directly, "street-data" loads the
-/// street from its data file.
+/// street from its data file, "game" starts the game's own composition from its start scene, and any other
+/// name is a scene key of the content's catalogue.
 /// </summary>
 internal static partial class StartScene
 {
@@ -35,12 +38,28 @@ internal static partial class StartScene
     private static partial System.Text.RegularExpressions.Regex NumberList();
 
     /// <summary>
-    /// Starts loading or builds the scene. Returns the catalogue when content is in use (the caller disposes it)
-    /// and the load, which finishes over the next frames (null when the scene was built at once).
+    /// Starts loading or builds the scene. Returns what owns the loaded content (a catalogue, or the game's
+    /// composition for "game"; the caller disposes it) and the load, which finishes over the next frames (null
+    /// when the scene was built at once).
     /// </summary>
-    public static (AssetCatalogue? Catalogue, SceneOperation? Load) Begin(World world, string sceneName, string? contentDirectory)
+    public static (IDisposable? Owner, SceneOperation? Load) Begin(World world, string sceneName, string? contentDirectory, IPreferences preferences)
     {
         ArgumentNullException.ThrowIfNull(world);
+        if (sceneName == "game")
+        {
+            if (contentDirectory is null)
+            {
+                Log.Error("The game needs its content folder; pass --content DIR.");
+                return (null, null);
+            }
+
+            // The game's own composition: the start scene installs every manager, then loads the saved level.
+            var game = new GameBase(world, contentDirectory, preferences);
+            var start = game.LoadStartScene();
+            Report(start, GameBase.StartSceneKey, contentDirectory);
+            return (game, start);
+        }
+
         switch (sceneName)
         {
             case "probe":
@@ -51,17 +70,34 @@ internal static partial class StartScene
                 return (null, null);
         }
 
-        var (key, file) = sceneName == "street-data" ? (StreetKey, StreetFile) : (SandboxKey, SandboxFile);
-        if (contentDirectory is null || !File.Exists(Path.Combine(contentDirectory, file)))
+        var (key, file) = sceneName switch
+        {
+            "sandbox" => (SandboxKey, SandboxFile),
+            "street-data" => (StreetKey, StreetFile),
+            _ => (sceneName, null),
+        };
+        if (file is not null && (contentDirectory is null || !File.Exists(Path.Combine(contentDirectory, file))))
         {
             Log.Info($"No {file} in the content; showing the street built in code.");
             SandboxScene.Build(world);
             return (null, null);
         }
 
+        if (contentDirectory is null)
+        {
+            Log.Error($"The scene '{key}' needs the content folder; pass --content DIR.");
+            return (null, null);
+        }
+
         var catalogue = AssetCatalogue.Open(world, contentDirectory);
         var load = catalogue.LoadSceneAsync(key);
-        load.Completed += operation =>
+        Report(load, key, contentDirectory);
+        return (catalogue, load);
+    }
+
+    private static void Report(SceneOperation load, string key, string contentDirectory)
+    {
+        void Done(AssetOperation operation)
         {
             if (operation.Status == AssetStatus.Succeeded)
             {
@@ -71,7 +107,16 @@ internal static partial class StartScene
             {
                 Log.Error($"The scene '{key}' did not load: {operation.Error?.Message}");
             }
-        };
-        return (catalogue, load);
+        }
+
+        // An unknown key fails at once, before anyone could listen.
+        if (load.IsDone)
+        {
+            Done(load);
+        }
+        else
+        {
+            load.Completed += Done;
+        }
     }
 }

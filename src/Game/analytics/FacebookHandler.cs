@@ -1,0 +1,34 @@
+using DeadRoute.Engine;
+
+namespace Services.Analytics;
+
+/// <summary>Initialises the social network SDK, or reports an app activation when it already is; events are not forwarded.</summary>
+public sealed class FacebookHandler : IAnalyticsHandler
+{
+    private ISocialSdk? _sdk;
+
+    public FacebookHandler()
+    {
+    }
+
+    internal FacebookHandler(ISocialSdk sdk) => _sdk = sdk ?? throw new ArgumentNullException(nameof(sdk));
+
+    public ISocialSdk? Sdk => _sdk;
+
+    public void Initialize()
+    {
+        _sdk ??= World.Current?.GetOrAddService<ISocialSdk>(static _ => new LocalSocialSdk()) ?? new LocalSocialSdk();
+        if (_sdk.IsInitialized)
+        {
+            _sdk.ActivateApp();
+        }
+        else
+        {
+            _sdk.Init();
+        }
+    }
+
+    public void HandleEvent(string eventName, IDictionary<string, object> parameters)
+    {
+    }
+}
