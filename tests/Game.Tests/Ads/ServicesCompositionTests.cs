@@ -85,7 +85,8 @@ public sealed class ServicesCompositionTests : IDisposable
         using var host = new HeadlessHost();
         using var log = Log.Capture();
         AnalyticsEventLog.Install(host.World, Data);
-        using var game = new GameBase(host.World, Content, new InMemoryPreferences());
+        // As a development build, so that the start scene waits on its level panel instead of loading a level.
+        using var game = new GameBase(host.World, Content, new InMemoryPreferences(), developmentMode: new DevelopmentMode(true));
         var load = game.LoadStartScene();
         for (var i = 0; i < 20000 && !load.IsDone; i++)
         {
@@ -118,9 +119,8 @@ public sealed class ServicesCompositionTests : IDisposable
             .Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement)
             .Select(e => $"{e.GetProperty("name").GetString()} {(e.GetProperty("parameters").TryGetProperty("result", out var r) ? r.GetString() : "")}".Trim())
             .ToList();
-        // Three level starts: the level flow answering the load signal fired above, the direct report, and the
-        // level flow again when the start scene's first level has really loaded.
-        Assert.Equal(["level_start", "level_start", "level_start", "video_ads_available success", "video_ads_available success", "video_ads_watch start", "video_ads_started watched"], names);
+        // Two level starts: the level flow answering the load signal fired above, and the direct report.
+        Assert.Equal(["level_start", "level_start", "video_ads_available success", "video_ads_available success", "video_ads_watch start", "video_ads_started watched"], names);
         Assert.Empty(log.Errors);
     }
 }

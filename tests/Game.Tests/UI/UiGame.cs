@@ -23,7 +23,9 @@ internal sealed class UiGame : IDisposable
     {
         Host = new HeadlessHost();
         Preferences = preferences ?? new InMemoryPreferences();
-        _game = new GameBase(Host.World, ContentPaths.SearchUpward(AppContext.BaseDirectory)!, Preferences);
+        // As a development build, so that the start scene waits on its level panel instead of loading the saved
+        // level: these tests drive the screens themselves.
+        _game = new GameBase(Host.World, ContentPaths.SearchUpward(AppContext.BaseDirectory)!, Preferences, developmentMode: new DevelopmentMode(true));
         var load = _game.LoadStartScene();
         RunUntil(() => load.IsDone);
         Assert.Equal(AssetStatus.Succeeded, load.Status);
