@@ -73,6 +73,9 @@ public sealed class GameplayManager : IInitializable
         _preferences = preferences;
         _clock = clock;
         _analyticsManager = analyticsManager;
+
+        // A result before any level has started (the development panel) then counts from the start of the run.
+        _levelStartTime = clock.UtcNow;
     }
 
     /// <summary>The player-facing level number: the level plus six for every wrap.</summary>
