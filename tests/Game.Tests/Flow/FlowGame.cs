@@ -20,10 +20,15 @@ internal sealed class FlowGame : IDisposable
     public const string ThreeKey = "Three";
     public const string OtherKey = "Other";
 
+    /// <summary>Probe scene a, then a scene whose data is broken, then probe scene c.</summary>
+    public const string BrokenKey = "Broken";
+
     private static readonly string[] ProbeGuids =
     [
         "f10a000000000000000000000000000a", "f10a000000000000000000000000000b", "f10a000000000000000000000000000c", "f10a000000000000000000000000000d",
     ];
+
+    private const string BrokenGuid = "f10a00000000000000000000000000ee";
 
     public FlowGame(bool developmentMode = true, Action<InMemoryPreferences>? store = null)
     {
@@ -148,11 +153,16 @@ internal sealed class FlowGame : IDisposable
             entries.Add($$"""    "{{ProbeGuids[i]}}": { "kind": "scene", "path": "scenes/probe-{{labels[i]}}.json" },""");
         }
 
+        File.WriteAllText(Path.Combine(Root, "scenes", "probe-broken.json"), """
+            { "name": "Broken", "objects": [ { "name": "Probe", "components": [ { "type": "NoSuchComponent" } ] } ] }
+            """);
+        entries.Add($$"""    "{{BrokenGuid}}": { "kind": "scene", "path": "scenes/probe-broken.json" },""");
         Insert("catalogue.json", "\"assets\": {", string.Join('\n', entries));
         static string Scene(string guid, string mode) => $$"""{ "_assetReference": { "asset": "{{guid}}" }, "_loadSceneMode": "{{mode}}" }""";
         Insert("config/loading.json", "\"_scenes\": {", $$"""
                 "{{ThreeKey}}": { "_loadingParameters": [{{Scene(ProbeGuids[0], "Single")}}, {{Scene(ProbeGuids[1], "Additive")}}, {{Scene(ProbeGuids[2], "Additive")}}] },
                 "{{OtherKey}}": { "_loadingParameters": [{{Scene(ProbeGuids[3], "Single")}}] },
+                "{{BrokenKey}}": { "_loadingParameters": [{{Scene(ProbeGuids[0], "Single")}}, {{Scene(BrokenGuid, "Additive")}}, {{Scene(ProbeGuids[2], "Additive")}}] },
             """);
     }
 

@@ -92,6 +92,20 @@ public sealed class LoadingManagerTests
     }
 
     [Fact]
+    public void A_scene_that_fails_to_load_is_reported_and_the_rest_of_the_level_still_loads()
+    {
+        using var game = new FlowGame();
+        using var log = Log.Capture();
+
+        game.Load(FlowGame.BrokenKey);
+
+        Assert.Equal(["load a", "load c"], SceneProbe.Events);
+        Assert.Contains(log.Errors, e => e.Message.Contains("Scene 2 of 'Broken'", StringComparison.Ordinal));
+        Assert.True(game.Loading.IsLoadLevel);
+        Assert.Null(game.Showing<LoadingScreen>());
+    }
+
+    [Fact]
     public void The_shipped_configuration_has_one_scene_list_per_level_key()
     {
         using var game = new FlowGame();
