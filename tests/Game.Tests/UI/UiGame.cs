@@ -19,16 +19,19 @@ internal sealed class UiGame : IDisposable
 
     private readonly GameBase _game;
 
-    public UiGame(InMemoryPreferences? preferences = null)
+    public UiGame(bool waitForPersistentContainer = true)
     {
         Host = new HeadlessHost();
-        Preferences = preferences ?? new InMemoryPreferences();
+        Preferences = new InMemoryPreferences();
         _game = new GameBase(Host.World, ContentPaths.SearchUpward(AppContext.BaseDirectory)!, Preferences);
         var load = _game.LoadStartScene();
         RunUntil(() => load.IsDone);
         Assert.Equal(AssetStatus.Succeeded, load.Status);
         Ui = Container.Resolve<UIManager>();
-        RunUntil(() => Ui.DontDestroyableContainer is not null);
+        if (waitForPersistentContainer)
+        {
+            RunUntil(() => Ui.DontDestroyableContainer is not null);
+        }
     }
 
     public HeadlessHost Host { get; }
