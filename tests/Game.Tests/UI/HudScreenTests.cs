@@ -192,8 +192,7 @@ public sealed class HudScreenTests
     {
         using var game = new UiGame();
         var panel = game.AddLevelContainer().GetComponentInChildren<LevelPanel>()!;
-        // A first start: the level flow has stored level 1.
-        Assert.Equal("DAY <color=#F0A640FF>1</color>", panel.TextMesh!.Text);
+        Assert.Equal("DAY <color=#F0A640FF>0</color>", panel.TextMesh!.Text);
 
         game.Bus.Fire(new LoadingLevelSignal(false));
         game.Host.Seconds(3);

@@ -145,6 +145,18 @@ public sealed class UIManagerTests
     }
 
     [Fact]
+    public void A_persistent_screen_asked_for_during_start_up_waits_for_the_persistent_container()
+    {
+        using var game = new UiGame(waitForPersistentContainer: false);
+        Assert.Null(game.Ui.DontDestroyableContainer);
+
+        var loading = game.Show<LoadingScreen>();
+
+        Assert.NotNull(game.Ui.DontDestroyableContainer);
+        Assert.Same(game.Ui.DontDestroyableContainer.Transform, loading.Transform.Parent);
+    }
+
+    [Fact]
     public void A_new_level_container_takes_the_surviving_level_screens_with_the_full_stretch_layout()
     {
         using var game = new UiGame();

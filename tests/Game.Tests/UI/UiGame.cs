@@ -4,14 +4,21 @@ using DeadRoute.Engine.Injection;
 using DeadRoute.Engine.Storage;
 using DeadRoute.Engine.Tasks;
 using DeadRoute.Engine.Testing;
+using Game.Audio;
 using Game.Gameplay;
+using Game.Inventory;
+using Game.Item;
+using Game.Loading;
 using Game.UI;
+using Services.Assets;
 
 namespace DeadRoute.Game.Tests.UI;
 
 /// <summary>
-/// The game's real composition (start scene, shipped screens and configuration) on a headless host, with
-/// helpers to wait for loads and to add level screen containers as a level scene would.
+/// The game's screen layer as the start scene composes it (signal bus, asset service, audio, items, the screen
+/// manager over the shipped configuration and screens) on a headless host, without the level flow, so that
+/// tests decide which screens and level containers exist. Helpers wait for loads and add level containers as
+/// a level scene would.
 /// </summary>
 internal sealed class UiGame : IDisposable
 {
@@ -19,18 +26,33 @@ internal sealed class UiGame : IDisposable
 
     private readonly GameBase _game;
 
-    public UiGame(InMemoryPreferences? preferences = null)
+    public UiGame(bool waitForPersistentContainer = true)
     {
         Host = new HeadlessHost();
-        Preferences = preferences ?? new InMemoryPreferences();
-        // As a development build, so that the start scene waits on its level panel instead of loading the saved
-        // level: these tests drive the screens themselves.
-        _game = new GameBase(Host.World, ContentPaths.SearchUpward(AppContext.BaseDirectory)!, Preferences, developmentMode: new DevelopmentMode(true));
-        var load = _game.LoadStartScene();
-        RunUntil(() => load.IsDone);
-        Assert.Equal(AssetStatus.Succeeded, load.Status);
+        Preferences = new InMemoryPreferences();
+        _game = new GameBase(Host.World, ContentPaths.SearchUpward(AppContext.BaseDirectory)!, Preferences);
+        var container = _game.Container;
+        var loader = _game.Catalogue.Loader;
+        SignalBusInstaller.Install(container);
+        container.DeclareSignal<BaseScreenActiveSignal>();
+        container.DeclareSignal<NoAmmoSignal>();
+        container.DeclareSignal<InventoryChangedSignal>();
+        container.DeclareSignal<LoadingLevelSignal>();
+        Install(new AssetsServiceInstaller());
+        container.BindInterfacesAndSelfTo<AssetsManager>().AsSingle();
+        Install(new AudioManagerInstaller { AudioConfig = loader.LoadConfig<AudioConfig>("config/audio.json") });
+        container.BindInstance(loader.LoadConfig<ItemConfig>("config/items.json"));
+        container.BindInterfacesAndSelfTo<ItemManager>().AsSingle();
+        var installer = Host.CreateObject("Installers").AddComponent<UIManagerMonoInstaller>();
+        installer.UIConfig = loader.LoadConfig<UIConfig>("config/ui.json");
+        Install(installer);
+        container.Start();
+
         Ui = Container.Resolve<UIManager>();
-        RunUntil(() => Ui.DontDestroyableContainer is not null);
+        if (waitForPersistentContainer)
+        {
+            RunUntil(() => Ui.DontDestroyableContainer is not null);
+        }
     }
 
     public HeadlessHost Host { get; }
@@ -89,6 +111,12 @@ internal sealed class UiGame : IDisposable
     {
         Host.World.Destroy(container.SceneObject);
         Host.Frame();
+    }
+
+    private void Install(IInstaller installer)
+    {
+        Container.Inject(installer);
+        installer.InstallBindings();
     }
 
     public void Dispose()
