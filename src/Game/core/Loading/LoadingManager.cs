@@ -97,7 +97,7 @@ public sealed class LoadingManager : ILevelLoadState
             }
             else
             {
-                // Later loads come from the level flow, which has started this sound already.
+                // Only the first load starts the sound itself: later loads come from the level flow, which has.
                 audio.Play(LoadingSoundKey, string.Empty, Vector3.Zero, 0f);
             }
 
