@@ -21,6 +21,7 @@ public static class Synthesiser
             }
         }
 
+        BlockDc(mix, sampleRate);
         if (recipe.Drive > 0f)
         {
             var drive = recipe.Drive;
@@ -157,6 +158,20 @@ public static class Synthesiser
         }
 
         return level;
+    }
+
+    // Rumbles (brown noise above all) drift off zero; below 20 Hz nothing is heard, it only eats headroom and pops.
+    private static void BlockDc(double[] mix, int rate)
+    {
+        var r = 1.0 - (2 * Math.PI * 20.0 / rate);
+        double previousIn = 0, previousOut = 0;
+        for (var i = 0; i < mix.Length; i++)
+        {
+            var x = mix[i];
+            previousOut = x - previousIn + (r * previousOut);
+            previousIn = x;
+            mix[i] = previousOut;
+        }
     }
 
     private static void Edges(double[] mix, int frames)

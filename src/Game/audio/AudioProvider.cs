@@ -81,7 +81,8 @@ public sealed class AudioProvider : Component, IAssetInstance
 
     protected override void OnCreate()
     {
-        if (SceneObject.IsSpawned)
+        // Only a root emitter is kept: one placed under a container belongs with that container's scene.
+        if (SceneObject.IsSpawned && Transform.Parent is null)
         {
             World.Scenes.DontDestroyOnLoad(SceneObject);
         }
