@@ -11,14 +11,15 @@ public static class CommandLine
 
           --data-dir DIR        settings, saves and game.log (default: $XDG_DATA_HOME/dead-route)
           --content DIR         the content folder (default: content/ beside the program or above the working directory)
-          --level N             development: start at level N
+          --level N             development: start at level N (1 to 7; saved as the current level)
+          --dev                 development: the start scene shows the level panel (pick a level, win or lose)
           --frames N            run N frames, then exit
           --screenshot FILE     with --frames: save a PNG of the last frame to FILE
           --headless            no window: run the world on the deterministic host (needs --frames)
-          --scene NAME          development: sandbox (content/scenes/sandbox.json, else the street), street (built in
-                                code, with sound), street-data (content/scenes/street.json), probe, game (the
-                                game's start scene and composition), or any scene key of the content
-                                ("Physics Sandbox")
+          --scene NAME          game (the default: the game from its start scene), or for development: sandbox
+                                (content/scenes/sandbox.json, else the street), street (built in code, with
+                                sound), street-data (content/scenes/street.json), probe, or any scene key of the
+                                content ("Physics Sandbox")
           --pause-menu          development: open the pause menu at start
           --bench-render N      draw the sandbox N frames with the game renderer and with a bare raylib loop, report both
           --help                show this text
@@ -53,6 +54,9 @@ public static class CommandLine
                     break;
                 case "--pause-menu":
                     options = options with { OpenPauseMenu = true };
+                    break;
+                case "--dev":
+                    options = options with { Dev = true };
                     break;
                 case "--data-dir":
                     if (Value() is not { Length: > 0 } dataDir)
@@ -91,9 +95,9 @@ public static class CommandLine
                     options = options with { Scene = scene };
                     break;
                 case "--level":
-                    if (!TryPositive(Value(), out var level))
+                    if (!TryPositive(Value(), out var level) || level > 7)
                     {
-                        error = "--level needs a positive whole number";
+                        error = "--level needs a level from 1 to 7";
                         return false;
                     }
 

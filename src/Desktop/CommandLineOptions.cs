@@ -9,7 +9,7 @@ public sealed record CommandLineOptions
     /// <summary>The content folder; null to look for <c>content/</c> beside the program or above the working directory.</summary>
     public string? ContentDirectory { get; init; }
 
-    /// <summary>Development: the level to start at, for the game to read.</summary>
+    /// <summary>Development: the level to start at; written as the saved level before the game starts.</summary>
     public int? Level { get; init; }
 
     /// <summary>Run this many frames and exit; null runs until the window closes.</summary>
@@ -23,8 +23,11 @@ public sealed record CommandLineOptions
 
     public bool Help { get; init; }
 
-    /// <summary>Development: the scene to show ("sandbox" from content, "street" built in code, or "probe").</summary>
-    public string Scene { get; init; } = "sandbox";
+    /// <summary>The scene to show: "game" (the game from its start scene) unless a development scene is asked for.</summary>
+    public string Scene { get; init; } = "game";
+
+    /// <summary>Development: the start scene shows the level panel (choose a level, win or lose the current one).</summary>
+    public bool Dev { get; init; }
 
     /// <summary>Development: open the pause menu at start (for screenshots of it).</summary>
     public bool OpenPauseMenu { get; init; }

@@ -186,7 +186,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
         return result;
     }
 
-    private void BuildScene() => (_content, _startLoad) = StartScene.Begin(World, _options.Scene, ContentDirectory, _store);
+    private void BuildScene() => (_content, _startLoad) = StartScene.Begin(World, _options.Scene, ContentDirectory, _store, _options.Dev, _options.Level);
 
     // Between frames: everything but the persistent scene (the menu) goes, then the start scene comes back.
     private void Restart()

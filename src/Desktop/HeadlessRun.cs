@@ -18,7 +18,7 @@ internal static class HeadlessRun
         using var host = new HeadlessHost(width: 1280, height: 720);
         var settings = DesktopSettings.Load(preferences);
         GameSetup.Apply(host.World, settings);
-        var (content, load) = StartScene.Begin(host.World, options.Scene, DataPaths.ResolveContentDirectory(options.ContentDirectory), preferences);
+        var (content, load) = StartScene.Begin(host.World, options.Scene, DataPaths.ResolveContentDirectory(options.ContentDirectory), preferences, options.Dev, options.Level);
         using var owned = content;
 
         // Loading frames do not count: the counted frames start with the scene in place, on any machine.

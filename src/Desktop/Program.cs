@@ -48,11 +48,6 @@ public static class Program
                 return ExitBadArguments;
             }
 
-            if (options.Level is { } level)
-            {
-                Log.Info($"Development start at level {level} requested.");
-            }
-
             if (options.BenchRenderFrames is { } benchFrames)
             {
                 return Bench.RenderBenchmark.Run(benchFrames);

@@ -5,15 +5,18 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_option_is_read()
     {
-        Assert.True(CommandLine.TryParse(["--data-dir", "d", "--content", "c", "--level", "3", "--frames", "10", "--screenshot", "s.png", "--scene", "probe"], out var o, out var error), error);
-        Assert.Equal(new CommandLineOptions { DataDirectory = "d", ContentDirectory = "c", Level = 3, Frames = 10, Screenshot = "s.png", Scene = "probe" }, o);
+        Assert.True(CommandLine.TryParse(["--data-dir", "d", "--content", "c", "--level", "3", "--frames", "10", "--screenshot", "s.png", "--scene", "probe", "--dev"], out var o, out var error), error);
+        Assert.Equal(new CommandLineOptions { DataDirectory = "d", ContentDirectory = "c", Level = 3, Frames = 10, Screenshot = "s.png", Scene = "probe", Dev = true }, o);
+        Assert.True(CommandLine.TryParse([], out var defaults, out _));
+        Assert.Equal("game", defaults.Scene);
     }
 
     [Theory]
     [InlineData("--frames", "--frames needs a positive whole number")]
     [InlineData("--frames 0", "--frames needs a positive whole number")]
     [InlineData("--frames -3", "--frames needs a positive whole number")]
-    [InlineData("--level x", "--level needs a positive whole number")]
+    [InlineData("--level x", "--level needs a level from 1 to 7")]
+    [InlineData("--level 8", "--level needs a level from 1 to 7")]
     [InlineData("--data-dir", "--data-dir needs a directory")]
     [InlineData("--data-dir --headless", "--data-dir needs a directory")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames N")]

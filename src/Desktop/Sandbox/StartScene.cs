@@ -42,7 +42,8 @@ internal static partial class StartScene
     /// composition for "game"; the caller disposes it) and the load, which finishes over the next frames (null
     /// when the scene was built at once).
     /// </summary>
-    public static (IDisposable? Owner, SceneOperation? Load) Begin(World world, string sceneName, string? contentDirectory, IPreferences preferences)
+    public static (IDisposable? Owner, SceneOperation? Load) Begin(
+        World world, string sceneName, string? contentDirectory, IPreferences preferences, bool developmentMode = false, int? level = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         if (sceneName == "game")
@@ -53,8 +54,13 @@ internal static partial class StartScene
                 return (null, null);
             }
 
+            if (level is { } startLevel)
+            {
+                Log.Info($"Development start at level {startLevel}.");
+            }
+
             // The game's own composition: the start scene installs every manager, then loads the saved level.
-            var game = new GameBase(world, contentDirectory, preferences);
+            var game = new GameBase(world, contentDirectory, preferences, developmentMode: new DevelopmentMode(developmentMode, level));
             var start = game.LoadStartScene();
             Report(start, GameBase.StartSceneKey, contentDirectory);
             return (game, start);

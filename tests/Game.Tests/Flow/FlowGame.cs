@@ -30,7 +30,7 @@ internal sealed class FlowGame : IDisposable
 
     private const string BrokenGuid = "f10a00000000000000000000000000ee";
 
-    public FlowGame(bool developmentMode = true, Action<InMemoryPreferences>? store = null)
+    public FlowGame(bool developmentMode = true, Action<InMemoryPreferences>? store = null, int? startLevel = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "dead-route-flow-" + Guid.NewGuid().ToString("N"));
         CopyContent(ContentPaths.SearchUpward(AppContext.BaseDirectory)!, Root);
@@ -46,7 +46,7 @@ internal sealed class FlowGame : IDisposable
         store?.Invoke(Preferences);
         Host = new HeadlessHost();
         var types = new ContentTypeRegistry().Register(typeof(FlowGame).Assembly);
-        Game = new GameBase(Host.World, Root, Preferences, types, new DevelopmentMode(developmentMode));
+        Game = new GameBase(Host.World, Root, Preferences, types, new DevelopmentMode(developmentMode, startLevel));
         var start = Game.LoadStartScene();
         RunUntil(() => start.IsDone);
         Assert.Equal(DeadRoute.Engine.Assets.AssetStatus.Succeeded, start.Status);

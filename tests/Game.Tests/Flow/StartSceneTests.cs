@@ -52,6 +52,19 @@ public sealed class StartSceneTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_development_start_level_opens_that_level_instead_of_the_saved_one(bool panel)
+    {
+        using var game = new FlowGame(developmentMode: panel, store: p => p.SetInt(LevelKeys.CurrentLevelKey, 2), startLevel: 5);
+
+        game.RunUntilLoaded();
+
+        Assert.Equal("Level 5", game.ActiveScene);
+        Assert.Equal(5, game.Preferences.GetInt(LevelKeys.CurrentLevelKey));
+    }
+
+    [Theory]
     [InlineData("Win", true)]
     [InlineData("Lose", false)]
     public void The_development_panel_ends_the_current_level_won_or_lost(string buttonName, bool won)

@@ -20,6 +20,7 @@ public sealed class StartScene : Component
     private LoadingManager? _loadingManager;
     private IPreferences? _preferences;
     private bool _developmentMode;
+    private int? _developmentStartLevel;
     private int _currentLevel;
 
     /// <summary>The development level panel, shown only in a development build.</summary>
@@ -37,6 +38,7 @@ public sealed class StartScene : Component
         _loadingManager = loadingManager;
         _preferences = preferences;
         _developmentMode = developmentMode?.IsEnabled == true;
+        _developmentStartLevel = developmentMode?.StartLevel;
     }
 
     /// <summary>Loads the stored current level, or level 1 when none was ever stored.</summary>
@@ -74,7 +76,12 @@ public sealed class StartScene : Component
 
     protected override void OnStart()
     {
-        if (_cheatPanel is null || !_cheatPanel.ActiveInHierarchy)
+        if (_developmentStartLevel is { } level)
+        {
+            _currentLevel = level;
+            LoadLevel(level);
+        }
+        else if (_cheatPanel is null || !_cheatPanel.ActiveInHierarchy)
         {
             StartGame();
         }
