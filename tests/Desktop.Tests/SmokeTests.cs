@@ -10,6 +10,7 @@ namespace DeadRoute.Desktop.Tests;
 public sealed class SmokeTests
 {
     [Theory]
+    [InlineData("game", "Loaded the scene 'Start'")]
     [InlineData("sandbox", "Loaded the scene 'Sandbox'")]
     [InlineData("street", "Merged static geometry")]
     public void The_sandbox_renders_a_full_size_screenshot_that_is_clearly_not_blank(string scene, string logged)
