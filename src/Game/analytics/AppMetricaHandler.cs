@@ -1,82 +1,17 @@
-using DeadRoute.Engine.Scenes;
-
 namespace Services.Analytics;
 
 /// <summary>Reports every event to the event-analytics SDK and has it send its buffer at once.</summary>
-public sealed class AppMetricaHandler : IAnalyticsHandler
+public sealed class AppMetricaHandler : AppMetricaHandlerBase
 {
-    [Authored]
-    private string _apiKey = string.Empty;
-
-    [Authored]
-    private int _sessionTimeout = 10;
-
-    [Authored]
-    private bool _locationTracking = true;
-
-    [Authored]
-    private bool _logs = true;
-
-    [Authored]
-    private bool _handleFirstActivationAsUpdate = false;
-
-    [Authored]
-    private bool _statisticsSending = true;
-
-    private IAppMetricaClient? _client;
-    private bool _pauseStatus;
-
     public AppMetricaHandler()
     {
     }
 
     /// <summary>A handler that reports to <paramref name="client"/> instead of the platform's client.</summary>
-    internal AppMetricaHandler(IAppMetricaClient client) => _client = client ?? throw new ArgumentNullException(nameof(client));
-
-    public IAppMetricaClient? Client => _client;
-
-    public bool LocationTracking => _locationTracking;
-
-    public bool PauseStatus => _pauseStatus;
-
-    public void Initialize()
+    internal AppMetricaHandler(IAppMetricaClient client)
+        : base(client)
     {
-        _client ??= AppMetricaClients.ForPlatform();
-
-        // Location is never tracked, whatever the data says.
-        _locationTracking = false;
-        _client.ActivateWithConfiguration(new AppMetricaConfiguration(
-            _apiKey, _locationTracking, _sessionTimeout, _logs, _handleFirstActivationAsUpdate, _statisticsSending));
-        _client.ResumeSession();
     }
 
-    public void HandleEvent(string eventName, IDictionary<string, object> parameters)
-    {
-        if (_client is null)
-        {
-            return;
-        }
-
-        _client.ReportEvent(eventName, parameters);
-        _client.SendEventsBuffer();
-    }
-
-    /// <summary>The app goes to the background (true) or comes back (false).</summary>
-    public void OnApplicationPause(bool pauseStatus)
-    {
-        if (_pauseStatus == pauseStatus)
-        {
-            return;
-        }
-
-        _pauseStatus = pauseStatus;
-        if (pauseStatus)
-        {
-            _client?.PauseSession();
-        }
-        else
-        {
-            _client?.ResumeSession();
-        }
-    }
+    private protected override void AfterReport(IAppMetricaClient client) => client.SendEventsBuffer();
 }
