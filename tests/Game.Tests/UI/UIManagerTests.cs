@@ -37,7 +37,6 @@ public sealed class UIManagerTests
         // Templates read from disk again take a few frames to instantiate.
         game.Catalogue.Files.Clear();
         game.Catalogue.Loader.Forget("ui/no-ammo-screen.json");
-        game.Catalogue.Loader.Forget("ui/low-ammo-screen.json");
         var first = game.Ui.ShowScreen<NoAmmoScreen>();
         var second = game.Ui.ShowScreen<NoAmmoScreen>();
         Assert.False(first.IsCompleted);
@@ -45,6 +44,9 @@ public sealed class UIManagerTests
         Assert.Same(game.Await(first), game.Await(second));
         Assert.Single(game.Ui.Screens);
 
+        // Forgotten only now: files read ahead while the first screen loaded must not make this one instant.
+        game.Catalogue.Files.Clear();
+        game.Catalogue.Loader.Forget("ui/low-ammo-screen.json");
         var prepare = game.Ui.PrepareScreen<LowAmmoScreen>();
         var show = game.Ui.ShowScreen<LowAmmoScreen>();
         Assert.False(prepare.IsCompleted);
