@@ -57,6 +57,8 @@ public sealed class GameplayManager : IInitializable
     /// Keeps the collaborators. The preferences store and the wall clock are the platform's; analytics may be
     /// absent (the finish report is then skipped).
     /// </summary>
+    private int? _developmentStartLevel;
+
     public void Construct(
         LoadingManager loadingManager,
         UIManager uiManager,
@@ -64,8 +66,10 @@ public sealed class GameplayManager : IInitializable
         SignalBus signalBus,
         IPreferences preferences,
         IClock clock,
-        [InjectOptional] AnalyticsManager? analyticsManager = null)
+        [InjectOptional] AnalyticsManager? analyticsManager = null,
+        [InjectOptional] DevelopmentMode? developmentMode = null)
     {
+        _developmentStartLevel = developmentMode?.StartLevel;
         _loadingManager = loadingManager;
         _uiManager = uiManager;
         _audioManager = audioManager;
@@ -97,6 +101,14 @@ public sealed class GameplayManager : IInitializable
         if (preferences.HasKey(_levelLoopKey))
         {
             _levelLoop = preferences.GetInt(_levelLoopKey);
+        }
+
+        if (_developmentStartLevel is { } startLevel)
+        {
+            // A development start (--level N) is a saved level, so a replay after a loss and the reports use it too.
+            _currentLevel = startLevel;
+            preferences.SetInt(_currentLevelKey, startLevel);
+            preferences.Save();
         }
 
         var bus = Bus;

@@ -62,6 +62,13 @@ public sealed class StartSceneTests
 
         Assert.Equal("Level 5", game.ActiveScene);
         Assert.Equal(5, game.Preferences.GetInt(LevelKeys.CurrentLevelKey));
+
+        // A loss replays the development level, not the one saved before it.
+        game.Bus.Fire(new global::Game.Gameplay.GameplayResultSignal(false, 0, 0));
+        var lose = game.WaitFor<global::Game.UI.LoseScreen>();
+        lose.Hide();
+        game.RunUntil(() => game.Loading.IsLoadLevel && game.ActiveScene == "Level 5" && game.Showing<global::Game.UI.LoseScreen>() is null);
+        Assert.Equal("Level 5", game.ActiveScene);
     }
 
     [Theory]
