@@ -8,21 +8,9 @@ public sealed class SoundDeviceTests
     [Fact]
     public void With_a_sound_device_the_street_plays_its_loop_and_one_shots_without_errors()
     {
-        using var temp = new TempDirectory();
-        using var pulse = NullSinkServer.Start(temp.File("pulse"));
-
-        var run = ProgramRun.UnderXvfb(
-            new Dictionary<string, string> { ["PULSE_SERVER"] = "unix:" + pulse.Socket },
-            "--frames", "240", "--scene", "street", "--data-dir", temp.File("data"));
-
-        Assert.True(run.ExitCode == 0, run.Output);
-        SmokeTests.AssertNoErrors(run.Output);
-        Assert.Contains("Sound device ready.", run.Output, StringComparison.Ordinal);
-        Assert.DoesNotContain("No sound device", run.Output, StringComparison.Ordinal);
-
         // Four seconds of the street: the fire's loop started part-way and overlapping moans, some through aliases.
-        var summary = run.Output.Split('\n').Single(l => l.Contains("voices played", StringComparison.Ordinal));
-        var numbers = summary.Split(' ').Where(w => int.TryParse(w, out _)).Select(int.Parse).ToArray();
+        var (summary, numbers) = PlayOnDevice("--frames", "240", "--scene", "street");
+
         Assert.True(numbers[0] >= 5, summary);
         Assert.True(numbers[1] >= 2, summary);
         Assert.True(numbers[2] >= 1, summary);
@@ -32,19 +20,30 @@ public sealed class SoundDeviceTests
     [Fact]
     public void With_a_sound_device_the_games_first_start_plays_the_loading_sound()
     {
+        var (summary, numbers) = PlayOnDevice("--frames", "120");
+
+        Assert.True(numbers[0] >= 1 && numbers[1] >= 1, summary);
+    }
+
+    /// <summary>
+    /// Runs the program on a null-sink sound device; returns its closing sound summary and the summary's numbers
+    /// (voices, sounds, aliases, part-way starts).
+    /// </summary>
+    private static (string Summary, int[] Numbers) PlayOnDevice(params string[] args)
+    {
         using var temp = new TempDirectory();
         using var pulse = NullSinkServer.Start(temp.File("pulse"));
 
         var run = ProgramRun.UnderXvfb(
             new Dictionary<string, string> { ["PULSE_SERVER"] = "unix:" + pulse.Socket },
-            "--frames", "120", "--data-dir", temp.File("data"));
+            [.. args, "--data-dir", temp.File("data")]);
 
         Assert.True(run.ExitCode == 0, run.Output);
         SmokeTests.AssertNoErrors(run.Output);
         Assert.Contains("Sound device ready.", run.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("No sound device", run.Output, StringComparison.Ordinal);
         var summary = run.Output.Split('\n').Single(l => l.Contains("voices played", StringComparison.Ordinal));
-        var numbers = summary.Split(' ').Where(w => int.TryParse(w, out _)).Select(int.Parse).ToArray();
-        Assert.True(numbers[0] >= 1 && numbers[1] >= 1, summary);
+        return (summary, summary.Split(' ').Where(w => int.TryParse(w, out _)).Select(int.Parse).ToArray());
     }
 
     /// <summary>A private PulseAudio server with a null sink: a real device with real playback timing, no sound card.</summary>

@@ -31,14 +31,8 @@ public sealed class ServicesFlowTests : IDisposable
     public void A_win_after_a_minute_shows_the_house_interstitial_before_the_next_level_and_the_event_file_holds_the_level_and_ad_events()
     {
         using var game = new FlowGame(developmentMode: false, eventLogDirectory: _data);
-        game.RunUntilLoaded();
-        var card = game.Host.World.Scenes.FindFirstObjectOfType<HouseAdCard>()!;
-
-        game.Host.Seconds(61);
-        game.Bus.Fire(new GameplayResultSignal(true, 87, 5));
-        var win = game.WaitFor<WinScreen>();
-        Tap(game, win.SceneObject.GetComponentInChildren<Button>()!.SceneObject);
-        game.Host.Frames(2);
+        var (win, card) = WinAfterAMinuteAndGoOn(game, health: 87, ammunition: 5);
+        game.Host.Frame();
 
         // The ad is on screen over the win card; the next level waits for it.
         Assert.NotNull(card.Shown);
@@ -81,14 +75,7 @@ public sealed class ServicesFlowTests : IDisposable
     {
         using var game = new FlowGame(developmentMode: false, eventLogDirectory: _data);
         LocalMediationNetwork.Of(game.Host.World).AdvertisementsOff = true;
-        game.RunUntilLoaded();
-        var card = game.Host.World.Scenes.FindFirstObjectOfType<HouseAdCard>()!;
-
-        game.Host.Seconds(61);
-        game.Bus.Fire(new GameplayResultSignal(true, 100, 0));
-        var win = game.WaitFor<WinScreen>();
-        Tap(game, win.SceneObject.GetComponentInChildren<Button>()!.SceneObject);
-        game.Host.Frame();
+        var (win, card) = WinAfterAMinuteAndGoOn(game, health: 100, ammunition: 0);
 
         Assert.False(win.SceneObject.ActiveSelf);
         Assert.Null(card.Shown);
@@ -97,6 +84,19 @@ public sealed class ServicesFlowTests : IDisposable
         var availability = Events().Where(e => e.Name == "video_ads_available").Select(e => e.Parameters).ToList();
         Assert.Single(availability);
         Assert.Contains("\"result\":\"not_available\"", availability[0], StringComparison.Ordinal);
+    }
+
+    // Level 1 played for a minute and won; the win card's button pressed.
+    private static (WinScreen Win, HouseAdCard Card) WinAfterAMinuteAndGoOn(FlowGame game, int health, int ammunition)
+    {
+        game.RunUntilLoaded();
+        var card = game.Host.World.Scenes.FindFirstObjectOfType<HouseAdCard>()!;
+        game.Host.Seconds(61);
+        game.Bus.Fire(new GameplayResultSignal(true, health, ammunition));
+        var win = game.WaitFor<WinScreen>();
+        Tap(game, win.SceneObject.GetComponentInChildren<Button>()!.SceneObject);
+        game.Host.Frame();
+        return (win, card);
     }
 
     private List<(string Name, string Parameters)> Events() =>
