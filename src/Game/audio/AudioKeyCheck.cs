@@ -1,10 +1,7 @@
-using System.Collections;
-using System.Globalization;
 using System.Reflection;
 using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Audio;
 using DeadRoute.Engine.Content;
-using DeadRoute.Engine.Scenes;
 
 namespace Game.Audio;
 
@@ -15,8 +12,6 @@ namespace Game.Audio;
 /// </summary>
 public sealed class AudioKeyCheck : IContentCheck
 {
-    private const int MaxDepth = 32;
-
     public void Check(ContentCheckContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
@@ -40,16 +35,7 @@ public sealed class AudioKeyCheck : IContentCheck
             }
         }
 
-        var walk = new Walk(context, keys, where);
-        foreach (var component in context.AllComponents())
-        {
-            walk.Object(component, component, 0);
-        }
-
-        foreach (var (_, asset) in context.Configs)
-        {
-            walk.Object(asset, asset, 0);
-        }
+        new Walk(context, keys, where).WalkAll();
 
         CheckSoundFiles(context);
     }
@@ -81,72 +67,17 @@ public sealed class AudioKeyCheck : IContentCheck
         }
     }
 
-    private sealed class Walk(ContentCheckContext context, HashSet<string> keys, string configs)
+    private sealed class Walk(ContentCheckContext context, HashSet<string> keys, string configs) : AuthoredValueWalker(context)
     {
-        private readonly HashSet<object> _seen = new(ReferenceEqualityComparer.Instance);
-
-        // owner: the nearest object whose place in its file is known; path: where the value sits below it.
-        public void Object(object target, object owner, int depth, string path = "")
+        protected override bool VisitField(FieldInfo field, object? value, object owner, string path)
         {
-            if (depth > MaxDepth || (!target.GetType().IsValueType && !_seen.Add(target)))
+            if (field.GetCustomAttribute<AudioKeyAttribute>() is not { } marked)
             {
-                return;
+                return false;
             }
 
-            foreach (var field in ObjectCloner.AuthoredFields(target.GetType()))
-            {
-                var value = field.GetValue(target);
-                var member = path + Member(NameOf(field));
-                if (field.GetCustomAttribute<AudioKeyAttribute>() is { } marked)
-                {
-                    CheckKey(value as string, marked, owner, member);
-                    continue;
-                }
-
-                Value(value, owner, member, depth + 1);
-            }
-        }
-
-        private void Value(object? value, object owner, string path, int depth)
-        {
-            switch (value)
-            {
-                case null or string or Enum or Type or Delegate:
-                case SceneObject or Transform or Component:
-                case DataAsset or AssetReference or AuthoredEvent:
-                    // Components and configuration assets are walked on their own.
-                    return;
-                case IDictionary dictionary:
-                    foreach (DictionaryEntry entry in dictionary)
-                    {
-                        Value(entry.Value, owner, path + Member(Convert.ToString(entry.Key, CultureInfo.InvariantCulture) ?? ""), depth);
-                    }
-
-                    return;
-                case IEnumerable items:
-                    var index = 0;
-                    foreach (var item in items)
-                    {
-                        Value(item, owner, $"{path}[{index++}]", depth);
-                    }
-
-                    return;
-            }
-
-            var type = value.GetType();
-            if (type.IsPrimitive || ObjectCloner.AuthoredFields(type).Length == 0)
-            {
-                return;
-            }
-
-            if (!type.IsValueType && context.LocationOf(value) is not null)
-            {
-                Object(value, value, depth);
-            }
-            else
-            {
-                Object(value, owner, depth, path);
-            }
+            CheckKey(value as string, marked, owner, path);
+            return true;
         }
 
         private void CheckKey(string? key, AudioKeyAttribute marked, object owner, string path)
@@ -162,29 +93,6 @@ public sealed class AudioKeyCheck : IContentCheck
             {
                 Report(owner, path, $"unknown audio key '{key}' (not in {configs})");
             }
-        }
-
-        private void Report(object owner, string path, string message)
-        {
-            if (context.LocationOf(owner) is { } location)
-            {
-                context.Error(location.File, location.JsonPath + path, message);
-            }
-            else
-            {
-                context.Error(owner, null, message);
-            }
-        }
-
-        private static string Member(string name) =>
-            name.Length > 0 && (char.IsLetter(name[0]) || name[0] == '_') && name.All(c => char.IsLetterOrDigit(c) || c == '_')
-                ? "." + name
-                : $"['{name.Replace("'", "\\'", StringComparison.Ordinal)}']";
-
-        private static string NameOf(FieldInfo field)
-        {
-            var name = field.Name;
-            return name.StartsWith('<') && name.EndsWith(">k__BackingField", StringComparison.Ordinal) ? name[1..name.IndexOf('>', StringComparison.Ordinal)] : name;
         }
     }
 }
