@@ -1,10 +1,11 @@
 using DeadRoute.Desktop.Settings;
 using DeadRoute.Engine;
 using DeadRoute.Engine.Audio;
+using Implementations.Advertisements;
 
 namespace DeadRoute.Desktop;
 
-/// <summary>What the windowed and the headless program both give a new world: the settings' volumes and frame-rate cap.</summary>
+/// <summary>What the windowed and the headless program both give a new world: the settings' volumes, frame-rate cap and whether advertisements are shown.</summary>
 internal static class GameSetup
 {
     public static void Apply(World world, DesktopSettings settings)
@@ -16,5 +17,8 @@ internal static class GameSetup
         volumes.Music = settings.MusicVolume;
         volumes.Effects = settings.EffectsVolume;
         world.Screen.TargetFrameRate = settings.FrameRateCap > 0 ? settings.FrameRateCap : -1;
+
+        // With advertisements off the local network is never ready: every request is refused at once and play goes on.
+        LocalMediationNetwork.Of(world).AdvertisementsOff = !settings.Advertisements;
     }
 }

@@ -110,6 +110,7 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(120, _settings.FrameRateCap);
         Assert.Equal(120, _host.World.Screen.TargetFrameRate);
         Assert.False(_settings.Advertisements);
+        Assert.True(Implementations.Advertisements.LocalMediationNetwork.Of(_host.World).AdvertisementsOff);
         Assert.Equal(1, _program.FullscreenToggles);
         Assert.Equal("Frame rate: 120", _menu.FrameRateButton.GetComponentInChildren<TextLabel>()!.Text);
         Assert.Equal("Advertisements: off", _menu.AdvertisementsButton.GetComponentInChildren<TextLabel>()!.Text);

@@ -75,6 +75,9 @@ public sealed class SmokeTests
         AssertAt(image, camera, ProbeScene.RedPosition, static (r, g, b) => r > 200 && g < 60 && b < 60, "red");
         AssertAt(image, camera, ProbeScene.GreenPosition, static (r, g, b) => g > 200 && r < 60 && b < 60, "green");
 
+        // Joined the moving geometry on the second frame: the batch grew without a crash and draws it.
+        AssertAt(image, camera, ProbeScene.LatePosition, static (r, g, b) => b > 200 && r < 60 && g < 60, "blue");
+
         // Both checker colours appear on the textured cube's face, and around where it is projected.
         var magenta = image.Centroid(static (r, g, b) => r > 200 && g < 60 && b > 200);
         var cyan = image.Centroid(static (r, g, b) => r < 60 && g > 200 && b > 200);

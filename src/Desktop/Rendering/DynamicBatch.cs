@@ -40,6 +40,9 @@ internal sealed class DynamicBatch : IDisposable
             Raylib.UploadMesh(ref _mesh, true);
         }
 
+        // The index view is sized by the triangle count, which the last upload cut to that frame's triangles:
+        // open it to the whole buffer again, or a frame with more triangles than the last writes past its end.
+        _mesh.TriangleCount = _indexCapacity / 3;
         var positions = _mesh.VerticesAs<float>();
         var normals = _mesh.NormalsAs<float>();
         var uvs = _mesh.TexCoordsAs<float>();

@@ -7,7 +7,9 @@ namespace DeadRoute.Desktop.Sandbox;
 
 /// <summary>
 /// A calibration scene: on black, an unlit red cube right-up of centre and a green one left-down, seen by a
-/// turned camera, so a screenshot shows where the renderer puts known world points.
+/// turned camera, so a screenshot shows where the renderer puts known world points. A blue cube of the same
+/// material joins from the second frame on, so the moving geometry grows between frames as it does when a
+/// level adds figures.
 /// </summary>
 internal static class ProbeScene
 {
@@ -16,6 +18,7 @@ internal static class ProbeScene
     public const float FieldOfView = 50f;
     public static readonly Vector3 RedPosition = new(2.5f, 2.2f, 7f);
     public static readonly Vector3 GreenPosition = new(-1.5f, -0.6f, 9f);
+    public static readonly Vector3 LatePosition = new(-2.2f, 2.4f, 8f);
     public const float CubeSize = 0.5f;
 
     /// <summary>A texture the probe shows on a larger cube when the content folder has it.</summary>
@@ -35,6 +38,9 @@ internal static class ProbeScene
         camera.BackgroundColor = Color.Black;
         Cube(world, "Red", RedPosition, Color.Red);
         Cube(world, "Green", GreenPosition, Color.Green);
+        var late = Cube(world, "Late", LatePosition, Color.Blue);
+        late.SceneObject.SetActive(false);
+        cameraObject.AddComponent<ShowOnSecondFrame>().Target = late.SceneObject;
         var textured = Cube(world, "Textured", TexturedPosition, Color.White);
         textured.Transform.LocalScale = new Vector3(TexturedSize);
         textured.Material.Texture = TexturePath;

@@ -2,6 +2,7 @@ using DeadRoute.Engine.Injection;
 using DeadRoute.Engine.Tasks;
 using DeadRoute.Engine.Time;
 using Game.Loading;
+using Game.UI;
 using Services.Advertisements;
 
 namespace Implementations.Advertisements;
@@ -14,7 +15,7 @@ public sealed class AdvertisementsManager : IInitializable
 {
     private IAdvertisementsService? _advertisementsService;
     private SignalBus? _signalBus;
-    private IAdvertisementsCountdown? _countdown;
+    private UIManager? _uiManager;
     private IClock _clock = new SystemClock();
     private DateTime _lastDataTime;
 
@@ -33,13 +34,13 @@ public sealed class AdvertisementsManager : IInitializable
     public void Construct(
         IAdvertisementsService advertisementsService,
         SignalBus signalBus,
-        IClock clock,
-        [InjectOptional] IAdvertisementsCountdown? countdown)
+        UIManager uiManager,
+        IClock clock)
     {
         _advertisementsService = advertisementsService;
         _signalBus = signalBus;
+        _uiManager = uiManager;
         _clock = clock;
-        _countdown = countdown;
         _lastDataTime = clock.UtcNow;
     }
 
@@ -76,11 +77,15 @@ public sealed class AdvertisementsManager : IInitializable
 
         // The interval counts from the attempt, whether or not an ad turns out to be shown.
         _lastDataTime = now;
-        if (isPreviewShow && _countdown is not null)
+        if (isPreviewShow && _uiManager is not null)
         {
-            await _countdown.Show();
-            await _countdown.StartTimer();
-            _countdown.Hide();
+            // A configuration without the countdown screen goes straight to the ad.
+            var screen = await _uiManager.ShowScreen<AdvertisementsScreen>();
+            if (screen is not null)
+            {
+                await screen.StartTimer();
+                _uiManager.HideScreen<AdvertisementsScreen>(screen);
+            }
         }
 
         return _advertisementsService is not null && await _advertisementsService.TryShowInterstitial();
@@ -103,18 +108,18 @@ public sealed class AdvertisementsManager : IInitializable
 
     public void AdvertisementScreenSignalHandler(AdvertisementScreenSignal signal)
     {
-        if (_countdown is null)
+        if (_uiManager is null)
         {
             return;
         }
 
         if (signal.IsActive)
         {
-            _countdown.Show().Forget();
+            _uiManager.ShowScreen<AdvertisementsScreen>().Forget();
         }
         else
         {
-            _countdown.Hide();
+            _uiManager.HideScreen<AdvertisementsScreen>();
         }
     }
 }

@@ -61,7 +61,8 @@ public sealed class AudioKeyCheck : IContentCheck
             var path = context.Loader.Files.FullPath(entry.Path);
             if (!File.Exists(path))
             {
-                context.Error(entry.Path, "$", "missing file: the catalogue lists this sound but the file is not there");
+                // Named at the catalogue's entry: that is the line to mend, and a broken path names no file of its own.
+                context.Error(CatalogueManifest.FileName, $"$.assets.{entry.Guid}.path", $"missing file: the catalogue lists this sound at \"{entry.Path}\" but the file is not there");
                 continue;
             }
 

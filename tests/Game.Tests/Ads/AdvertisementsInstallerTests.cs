@@ -1,3 +1,5 @@
+using DeadRoute.Engine.Assets;
+using DeadRoute.Engine.Content;
 using DeadRoute.Engine.Injection;
 using DeadRoute.Engine.Testing;
 using DeadRoute.Engine.Time;
@@ -6,6 +8,8 @@ using DeadRoute.Game.Tests.Support;
 using Game.Analytics;
 using Game.Gameplay;
 using Game.Loading;
+using Game.UI;
+using Services.Assets;
 using Implementations.Advertisements;
 using Services.Advertisements;
 using Services.Analytics;
@@ -27,6 +31,15 @@ public sealed class AdvertisementsInstallerTests
         var manager = new AnalyticsManager(new FixedNetwork(true));
         manager.Construct(service);
         container.BindInstance(manager);
+
+        // A screen manager with no screens: the countdown is then skipped and the ad comes at once.
+        container.BindInstance(AssetCatalogue.Open(host.World, ContentPaths.Require()));
+        var assets = new AssetsServiceInstaller();
+        assets.Construct(container);
+        assets.InstallBindings();
+        container.BindInterfacesAndSelfTo<AssetsManager>().AsSingle();
+        container.BindInstance(new UIConfig());
+        container.BindInterfacesAndSelfTo<UIManager>().AsSingle();
         return container;
     }
 

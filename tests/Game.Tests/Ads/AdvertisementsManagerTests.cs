@@ -72,11 +72,12 @@ public sealed class AdvertisementsManagerTests
     [Fact]
     public void The_countdown_runs_before_the_ad_and_also_when_no_ad_turns_out_to_be_ready()
     {
-        var journal = new List<string>();
-        using var ads = new AdsFixture(s => s.FillRate = 0f, new FakeCountdown(journal));
+        using var ads = new AdsFixture(s => s.FillRate = 0f);
+        var journal = ads.Journal;
         ads.Host.Seconds(2);
 
         var attempt = ads.Manager.TryShowInterstitial(0, true);
+        ads.Host.Frame();
         Assert.Equal(["countdown shown", "countdown 3"], journal);
         Assert.Empty(ads.Reports); // the network is not asked while the countdown runs
         ads.Host.Seconds(1.9);
@@ -91,16 +92,15 @@ public sealed class AdvertisementsManagerTests
     [Fact]
     public void The_screen_signal_shows_and_hides_the_countdown_screen()
     {
-        var journal = new List<string>();
-        var countdown = new FakeCountdown(journal);
-        using var ads = new AdsFixture(countdown: countdown);
+        using var ads = new AdsFixture();
 
         ads.Bus.Fire(new AdvertisementScreenSignal(true));
-        Assert.True(countdown.IsShown);
+        ads.Host.Frame();
+        Assert.True(ads.Screen.SceneObject.ActiveInHierarchy);
         ads.Bus.Fire(new AdvertisementScreenSignal(false));
 
-        Assert.False(countdown.IsShown);
-        Assert.Equal(["countdown shown", "countdown hidden"], journal);
+        Assert.False(ads.Screen.SceneObject.ActiveSelf);
+        Assert.Equal(["countdown shown", "countdown 3", "countdown hidden"], ads.Journal);
     }
 
     [Fact]
@@ -123,8 +123,8 @@ public sealed class AdvertisementsManagerTests
     [Fact]
     public void A_waiting_interstitial_trigger_reached_twice_in_its_cooldown_shows_the_countdown_and_ad_only_once()
     {
-        var journal = new List<string>();
-        using var ads = new AdsFixture(countdown: new FakeCountdown(journal));
+        using var ads = new AdsFixture();
+        var journal = ads.Journal;
         ads.Loaded();
         ads.Host.Seconds(61);
         var trigger = new AdvertisementsBehavior(AdvertisementsManager.AdsType.Interstitial, isEnabled: true, isWait: true, cooldown: 60);
@@ -152,8 +152,8 @@ public sealed class AdvertisementsManagerTests
     [Fact]
     public void A_trigger_that_does_not_wait_calls_back_while_the_countdown_and_ad_run_on()
     {
-        var journal = new List<string>();
-        using var ads = new AdsFixture(countdown: new FakeCountdown(journal));
+        using var ads = new AdsFixture();
+        var journal = ads.Journal;
         ads.Loaded();
         ads.Host.Seconds(61);
         var trigger = new AdvertisementsBehavior(AdvertisementsManager.AdsType.Interstitial, isEnabled: true, isWait: false);
@@ -198,8 +198,8 @@ public sealed class AdvertisementsManagerTests
     [Fact]
     public void The_cut_scene_step_asks_the_same_way_and_ignores_the_bus()
     {
-        var journal = new List<string>();
-        using var ads = new AdsFixture(countdown: new FakeCountdown(journal));
+        using var ads = new AdsFixture();
+        var journal = ads.Journal;
         ads.Loaded();
         ads.Host.Seconds(61);
         var step = new global::Game.SceneSequence.AdvertisementsBehavior(AdvertisementsManager.AdsType.Interstitial, isEnabled: true);

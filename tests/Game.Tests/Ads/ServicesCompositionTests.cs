@@ -16,33 +16,14 @@ using Services.Analytics;
 namespace DeadRoute.Game.Tests.Ads;
 
 /// <summary>
-/// The game's start scene with the analytics and advertisement installers and the house ad card added, run
+/// The game's own start scene, with its analytics and advertisement installers and the house ad card, run
 /// through <see cref="GameBase"/> as the player's game is.
 /// </summary>
 public sealed class ServicesCompositionTests : IDisposable
 {
-    // Where the services stand in the start scene: analytics and the ad service among the services (so the
-    // ad providers find the analytics manager bound), the ad manager after the level loading it listens to.
-    private static readonly (string Anchor, string Added)[] StartScenePatch =
-    [
-        ("""{ "ref": "installers", "component": "AssetsManagerInstaller" },""",
-         """{ "ref": "installers", "component": "AnalyticsInstaller" }, { "ref": "installers", "component": "AdvertisementsServiceMonoInstaller" },"""),
-        ("""{ "ref": "installers", "component": "InventoryManagerInstaller" },""",
-         """{ "ref": "installers", "component": "AdvertisementsManagerMonoInstaller" },"""),
-        ("""{ "type": "InventoryManagerInstaller" },""",
-         """
-         { "type": "AnalyticsInstaller", "_analyticsConfig": { "asset": "e3560a5d47ba495b9de06085506587e4" } },
-         { "type": "AdvertisementsServiceMonoInstaller" },
-         { "type": "AdvertisementsManagerMonoInstaller", "_advertisementsConfig": { "asset": "f6beabe656254216af5f765ec1e8fe79" } },
-         """),
-    ];
-
-    // The house ad card, a root object after the composition root.
-    private const string HouseAdObject = """    { "prefab": "cd471193889c42469972e15876bac6cb", "name": "House Ad" },""" + "\n";
-
     private readonly string _root = Path.Combine(Path.GetTempPath(), "dead-route-tests", Guid.NewGuid().ToString("N"));
 
-    private string Content => Path.Combine(_root, "content");
+    private static string Content => ContentPaths.Require();
 
     private string Data => Path.Combine(_root, "data");
 
@@ -54,34 +35,9 @@ public sealed class ServicesCompositionTests : IDisposable
         }
     }
 
-    private void CopyPatchedContent()
-    {
-        var source = ContentPaths.Require();
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(Content, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
-        var startPath = Path.Combine(Content, "scenes", "start.json");
-        var start = File.ReadAllText(startPath);
-        foreach (var (anchor, added) in StartScenePatch)
-        {
-            var at = start.IndexOf(anchor, StringComparison.Ordinal);
-            Assert.True(at >= 0, $"the start scene no longer has {anchor}");
-            start = start.Insert(at + anchor.Length, added);
-        }
-
-        var objectsEnd = start.LastIndexOf("  ],", StringComparison.Ordinal);
-        Assert.True(objectsEnd >= 0, "the start scene no longer ends its object list");
-        File.WriteAllText(startPath, start.Insert(objectsEnd, HouseAdObject));
-    }
-
     [Fact]
     public void The_start_scene_with_the_services_resolves_and_a_level_start_and_an_interstitial_reach_the_event_file()
     {
-        CopyPatchedContent();
         using var host = new HeadlessHost();
         using var log = Log.Capture();
         AnalyticsEventLog.Install(host.World, Data);

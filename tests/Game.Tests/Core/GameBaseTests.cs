@@ -66,9 +66,10 @@ public sealed class GameBaseTests
         // The start-up pass ran: the save store stamped the store and the managers subscribed.
         Assert.Equal(SaveManager.CurrentVersion, preferences.GetFloat(SaveManager.VersionKey));
         var bus = container.Resolve<SignalBus>();
-        // The level result: the save store and the level flow; the level load: inventory and the level flow.
+        // The level result: the save store and the level flow; the level load: inventory, the level flow and the
+        // advertisements interval.
         Assert.Equal(2, bus.SubscriberCount<GameplayResultSignal>());
-        Assert.Equal(2, bus.SubscriberCount<LoadingLevelSignal>());
+        Assert.Equal(3, bus.SubscriberCount<LoadingLevelSignal>());
         Assert.NotNull(container.Resolve<GameplayManager>());
 
         // Every declared signal may be fired with nobody listening.

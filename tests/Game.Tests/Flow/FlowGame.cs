@@ -30,21 +30,33 @@ internal sealed class FlowGame : IDisposable
 
     private const string BrokenGuid = "f10a00000000000000000000000000ee";
 
-    public FlowGame(bool developmentMode = true, Action<InMemoryPreferences>? store = null, int? startLevel = null)
+    /// <param name="eventLogDirectory">
+    /// When given, the shipped analytics configuration reports into the game's event file in that directory;
+    /// otherwise analytics go to <see cref="RecordedAnalytics"/>.
+    /// </param>
+    public FlowGame(bool developmentMode = true, Action<InMemoryPreferences>? store = null, int? startLevel = null, string? eventLogDirectory = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "dead-route-flow-" + Guid.NewGuid().ToString("N"));
         CopyContent(ContentPaths.SearchUpward(AppContext.BaseDirectory)!, Root);
         AddProbeScenes();
-        AddServices();
-        File.WriteAllText(Path.Combine(Root, "config", "analytics.json"), """
-            { "$type": "AnalyticsConfig", "_analyticsHandlers": [ { "$type": "RecordedAnalytics" } ] }
-            """);
+        if (eventLogDirectory is null)
+        {
+            File.WriteAllText(Path.Combine(Root, "config", "analytics.json"), """
+                { "$type": "AnalyticsConfig", "_analyticsHandlers": [ { "$type": "RecordedAnalytics" } ] }
+                """);
+        }
+
         SceneProbe.Events.Clear();
         RecordedAnalytics.Events.Clear();
         // A store of this save format, so that the save manager keeps what the test put in it.
         Preferences.SetFloat(SaveManager.VersionKey, SaveManager.CurrentVersion);
         store?.Invoke(Preferences);
         Host = new HeadlessHost();
+        if (eventLogDirectory is not null)
+        {
+            global::Services.Analytics.AnalyticsEventLog.Install(Host.World, eventLogDirectory);
+        }
+
         var types = new ContentTypeRegistry().Register(typeof(FlowGame).Assembly);
         Game = new GameBase(Host.World, Root, Preferences, types, new DevelopmentMode(developmentMode, startLevel));
         var start = Game.LoadStartScene();
@@ -164,32 +176,6 @@ internal sealed class FlowGame : IDisposable
                 "{{OtherKey}}": { "_loadingParameters": [{{Scene(ProbeGuids[3], "Single")}}] },
                 "{{BrokenKey}}": { "_loadingParameters": [{{Scene(ProbeGuids[0], "Single")}}, {{Scene(BrokenGuid, "Additive")}}, {{Scene(ProbeGuids[2], "Additive")}}] },
             """);
-    }
-
-    // The start scene does not install analytics and advertisements yet; the flow runs with them, placed as
-    // the services expect (analytics and the ad service among the services, the ad manager after the level
-    // loading it listens to, the house ad card after the composition root).
-    private void AddServices()
-    {
-        var start = File.ReadAllText(Path.Combine(Root, "scenes", "start.json"));
-        if (start.Contains("AnalyticsInstaller", StringComparison.Ordinal))
-        {
-            return;
-        }
-
-        Insert("scenes/start.json", """{ "ref": "installers", "component": "AssetsManagerInstaller" },""",
-            """{ "ref": "installers", "component": "AnalyticsInstaller" }, { "ref": "installers", "component": "AdvertisementsServiceMonoInstaller" },""");
-        Insert("scenes/start.json", """{ "ref": "installers", "component": "InventoryManagerInstaller" },""",
-            """{ "ref": "installers", "component": "AdvertisementsManagerMonoInstaller" },""");
-        Insert("scenes/start.json", """{ "type": "InventoryManagerInstaller" },""", """
-            { "type": "AnalyticsInstaller", "_analyticsConfig": { "asset": "e3560a5d47ba495b9de06085506587e4" } },
-            { "type": "AdvertisementsServiceMonoInstaller" },
-            { "type": "AdvertisementsManagerMonoInstaller", "_advertisementsConfig": { "asset": "f6beabe656254216af5f765ec1e8fe79" } },
-            """);
-        var path = Path.Combine(Root, "scenes", "start.json");
-        start = File.ReadAllText(path);
-        var objectsEnd = start.LastIndexOf("  ],", StringComparison.Ordinal);
-        File.WriteAllText(path, start.Insert(objectsEnd, """    { "prefab": "cd471193889c42469972e15876bac6cb", "name": "House Ad" },""" + "\n"));
     }
 
     private void Insert(string file, string after, string text)

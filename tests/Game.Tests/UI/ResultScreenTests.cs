@@ -50,7 +50,7 @@ public sealed class ResultScreenTests
         using var game = new UiGame();
         var ads = new HeldAds();
         var manager = new AdvertisementsManager();
-        manager.Construct(ads, game.Bus, game.Host.Clock, null);
+        manager.Construct(ads, game.Bus, game.Ui, game.Host.Clock);
         game.Container.BindInstance(manager);
         game.AddLevelContainer();
         var lose = game.Show<LoseScreen>();
