@@ -14,6 +14,7 @@ public sealed class QTEModeScreenTests
     {
         using var qte = new QteGame();
         var screen = qte.Start();
+        Assert.Equal("Shown", screen.GetComponent<DeadRoute.Engine.Animation.Animator>()!.CurrentStateName);
         var baseScreen = new List<BaseScreenActiveSignal>();
         qte.Game.Bus.Subscribe<BaseScreenActiveSignal>(baseScreen.Add);
         var results = new List<bool>();
@@ -178,6 +179,11 @@ public sealed class QTEModeScreenTests
         var nextStep = (RecordingStep)next.Steps[0];
         Assert.Same(screen, qte.Start(next));
         Assert.Equal(3, screen.NeedItems.Count);
+
+        // The screen opens again: its open animation fades it back in.
+        var group = screen.GetComponent<DeadRoute.Engine.UI.CanvasGroup>()!;
+        qte.Game.RunUntil(() => screen.GetComponent<DeadRoute.Engine.Animation.Animator>()!.CurrentStateName == "Shown");
+        Assert.Equal(1f, group.Alpha, 3);
         Assert.All(screen.NeedItems, item =>
         {
             Assert.DoesNotContain(item, first);
