@@ -29,6 +29,24 @@ public sealed class SoundDeviceTests
         Assert.True(numbers[3] >= 1, summary);
     }
 
+    [Fact]
+    public void With_a_sound_device_the_games_first_start_plays_the_loading_sound()
+    {
+        using var temp = new TempDirectory();
+        using var pulse = NullSinkServer.Start(temp.File("pulse"));
+
+        var run = ProgramRun.UnderXvfb(
+            new Dictionary<string, string> { ["PULSE_SERVER"] = "unix:" + pulse.Socket },
+            "--frames", "120", "--data-dir", temp.File("data"));
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        SmokeTests.AssertNoErrors(run.Output);
+        Assert.Contains("Sound device ready.", run.Output, StringComparison.Ordinal);
+        var summary = run.Output.Split('\n').Single(l => l.Contains("voices played", StringComparison.Ordinal));
+        var numbers = summary.Split(' ').Where(w => int.TryParse(w, out _)).Select(int.Parse).ToArray();
+        Assert.True(numbers[0] >= 1 && numbers[1] >= 1, summary);
+    }
+
     /// <summary>A private PulseAudio server with a null sink: a real device with real playback timing, no sound card.</summary>
     private sealed class NullSinkServer : IDisposable
     {

@@ -15,7 +15,8 @@ namespace DeadRoute.Desktop.Menus;
 /// </summary>
 internal sealed class PauseMenu
 {
-    public const int SortingOrder = 1000;
+    // Above everything the game draws, the house ad card (1000) included.
+    public const int SortingOrder = 2000;
 
     private static readonly Color Dim = new(0.03f, 0.02f, 0.05f, 0.68f);
     private static readonly Color PanelColor = new(0.13f, 0.11f, 0.15f, 0.96f);
