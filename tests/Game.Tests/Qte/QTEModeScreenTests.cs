@@ -7,8 +7,6 @@ namespace DeadRoute.Game.Tests.Qte;
 
 public sealed class QTEModeScreenTests
 {
-    private const string NeedItemGuid = "d3bb3523a65144f087cfe90884e0c4ed";
-
     [Fact]
     public void Three_good_taps_win_and_the_finished_event_closes_its_screen_through_the_gameplay_manager()
     {
@@ -172,7 +170,7 @@ public sealed class QTEModeScreenTests
         qte.Game.Host.Frame();
 
         Assert.Empty(screen.NeedItems);
-        Assert.Empty(provider.IdleInstances(NeedItemGuid));
+        Assert.Empty(provider.IdleInstances(QteGame.NeedItemGuid));
         Assert.All(first, item => Assert.True(item.SceneObject.IsDestroyed));
 
         var next = qte.AddQte("gate");

@@ -13,12 +13,20 @@ namespace DeadRoute.Game.Tests.Qte;
 /// </summary>
 internal sealed class QteGame : IDisposable
 {
+    /// <summary>The indicator template (content/ui/qte-need-item.json).</summary>
+    public const string NeedItemGuid = "d3bb3523a65144f087cfe90884e0c4ed";
+
     private static readonly Vector2 TapPosition = new(960, 540);
 
     public QteGame()
     {
         Game = new FlowGame(developmentMode: false);
         Game.RunUntilLoaded();
+
+        // The indicator's template stays in memory, as after a first QTE: the row is then built within a frame
+        // or two, long before the marker could run too far, however slowly the test machine reads files.
+        var indicator = Game.Game.Catalogue.LoadAsync<SceneObject>(NeedItemGuid);
+        Game.RunUntil(() => indicator.IsDone);
         Game.Bus.Subscribe<QTEModeSignal>(Signals.Add);
         Qte = AddQte("door");
         Step = (RecordingStep)Qte.Steps[0];
