@@ -114,9 +114,9 @@ public sealed class GameplayManager : IInitializable
         var bus = Bus;
         bus.Subscribe<LoadingLevelSignal>(LoadingLevelSignalHandler);
         bus.Subscribe<GameplayResultSignal>(GameplayResultSignalHandler);
+        bus.Subscribe<QTEModeSignal>(QTEModeSignalHandler);
 
-        // The QTE mode and shoot mode screens come with the quick-time events and the weapons; their two
-        // signals are switched here when those screens exist.
+        // The shoot mode screen comes with the weapons; its signal is switched here when that screen exists.
         bus.Subscribe<LowAmmoSignal>(LowAmmoSignalHandler);
         bus.Subscribe<NoAmmoSignal>(NoAmmoSignalHandler);
         bus.Subscribe<BloodScreenSignal>(BloodScreenSignalHandler);
@@ -204,7 +204,9 @@ public sealed class GameplayManager : IInitializable
                 signal.ammoCount);
         }
 
-        // The shoot mode, QTE mode and craft screens join this list, ahead of these, when they exist.
+        // The shoot mode screen joins this list ahead of the QTE mode screen, and the craft screen after it,
+        // when they exist.
+        UI.HideScreen<QTEModeScreen>();
         UI.HideScreen<LowAmmoScreen>();
         UI.HideScreen<NoAmmoScreen>();
         UI.HideScreen<BloodScreen>();
@@ -226,6 +228,21 @@ public sealed class GameplayManager : IInitializable
 
         _loadingManager!.LoadScene(LevelKeys.LevelName(_currentLevel));
         screen.OnHided -= OnResultScreenHideHandler;
+    }
+
+    private void QTEModeSignalHandler(QTEModeSignal signal) => SwitchQTEMode(signal).Forget();
+
+    private async GameTask SwitchQTEMode(QTEModeSignal signal)
+    {
+        if (signal.IsActive)
+        {
+            var screen = await UI.ShowScreen<QTEModeScreen>();
+            screen?.Initialize(signal.QTEBasic);
+        }
+        else
+        {
+            UI.HideScreen<QTEModeScreen>();
+        }
     }
 
     private void LowAmmoSignalHandler(LowAmmoSignal signal) => Switch<LowAmmoScreen>(signal.IsActive).Forget();

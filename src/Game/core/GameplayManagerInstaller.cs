@@ -4,8 +4,7 @@ namespace Game.Gameplay;
 
 /// <summary>
 /// Binds the level flow (the container's one eager binding, so that it exists and listens from the start) and
-/// declares the gameplay and HUD signals. The QTE mode signal joins, after the result signal, with the
-/// quick-time events.
+/// declares the gameplay and HUD signals.
 /// </summary>
 public sealed class GameplayManagerInstaller : MonoInstaller
 {
@@ -13,6 +12,7 @@ public sealed class GameplayManagerInstaller : MonoInstaller
     {
         Container.BindInterfacesAndSelfTo<GameplayManager>().AsSingle().NonLazy();
         Container.DeclareSignal<GameplayResultSignal>();
+        Container.DeclareSignal<QTEModeSignal>();
         Container.DeclareSignal<ShootModeSignal>();
         Container.DeclareSignal<LowAmmoSignal>();
         Container.DeclareSignal<NoAmmoSignal>();
