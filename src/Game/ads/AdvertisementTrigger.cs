@@ -1,24 +1,62 @@
+using DeadRoute.Engine.Injection;
+using DeadRoute.Engine.Scenes;
 using DeadRoute.Engine.Tasks;
 
 namespace Implementations.Advertisements;
 
-/// <summary>What both authored ad triggers (the cut-scene step and the point-of-interest step) do.</summary>
-internal static class AdvertisementTrigger
+/// <summary>
+/// What both authored ad triggers (the cut-scene step and the point-of-interest step) hold and do: ask for an
+/// interstitial (with its interval and the countdown first) or a rewarded ad, then call back when it is over,
+/// or at once. Whatever the ad does, the caller goes on.
+/// </summary>
+public abstract class AdvertisementTrigger
 {
-    public static void Execute(
-        AdvertisementsManager? manager, bool isEnabled, bool isWait, AdvertisementsManager.AdsType adsType, int cooldown, Action callback)
+    /// <summary>Minimum interval in seconds passed to the interstitial request.</summary>
+    [Authored]
+    private int _cooldown = 60;
+
+    [Authored]
+    private bool _isWait = true;
+
+    [Authored]
+#pragma warning disable CA1051, IDE1006 // authored under this name
+    public AdvertisementsManager.AdsType adsType = AdvertisementsManager.AdsType.Interstitial;
+#pragma warning restore CA1051, IDE1006
+
+    [Authored]
+    private bool _isEnabled = false;
+
+    private AdvertisementsManager? _advertisementsManager;
+
+    protected AdvertisementTrigger()
     {
-        ArgumentNullException.ThrowIfNull(callback);
-        Run(manager, isEnabled, isWait, adsType, cooldown, callback).Forget();
     }
 
-    private static async GameTask Run(
-        AdvertisementsManager? manager, bool isEnabled, bool isWait, AdvertisementsManager.AdsType adsType, int cooldown, Action callback)
+    /// <summary>A trigger built in code.</summary>
+    protected AdvertisementTrigger(AdvertisementsManager.AdsType type, bool isEnabled, bool isWait, int cooldown)
+    {
+        adsType = type;
+        _isEnabled = isEnabled;
+        _isWait = isWait;
+        _cooldown = cooldown;
+    }
+
+    public void Construct([InjectOptional] AdvertisementsManager? advertisementsManager) => _advertisementsManager = advertisementsManager;
+
+    /// <summary>Asks for the ad and invokes <paramref name="callback"/> exactly once.</summary>
+    protected void Trigger(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        Run(callback).Forget();
+    }
+
+    private async GameTask Run(Action callback)
     {
         // The sequence goes on whatever the ad does, even if asking for it fails.
         try
         {
-            if (!isEnabled || manager is null)
+            var manager = _advertisementsManager;
+            if (!_isEnabled || manager is null)
             {
                 return;
             }
@@ -26,7 +64,7 @@ internal static class AdvertisementTrigger
             switch (adsType)
             {
                 case AdvertisementsManager.AdsType.Rewarded:
-                    if (isWait)
+                    if (_isWait)
                     {
                         await manager.TryShowRewarded();
                     }
@@ -37,13 +75,13 @@ internal static class AdvertisementTrigger
 
                     break;
                 case AdvertisementsManager.AdsType.Interstitial:
-                    if (isWait)
+                    if (_isWait)
                     {
-                        await manager.TryShowInterstitial(cooldown, true);
+                        await manager.TryShowInterstitial(_cooldown, true);
                     }
                     else
                     {
-                        manager.TryShowInterstitial(cooldown, true).Forget();
+                        manager.TryShowInterstitial(_cooldown, true).Forget();
                     }
 
                     break;

@@ -1,5 +1,4 @@
 using DeadRoute.Engine.Injection;
-using DeadRoute.Engine.Scenes;
 using Implementations.Advertisements;
 
 namespace Game.SceneSequence;
@@ -9,41 +8,18 @@ namespace Game.SceneSequence;
 /// first) or a rewarded ad, and lets the sequence go on when it is over, or at once. Whatever the ad does,
 /// the sequence goes on. It is injected before each run.
 /// </summary>
-public sealed class AdvertisementsBehavior : ICutSceneBehavior
+public sealed class AdvertisementsBehavior : AdvertisementTrigger, ICutSceneBehavior
 {
-    /// <summary>Minimum interval in seconds passed to the interstitial request.</summary>
-    [Authored]
-    private int _cooldown = 60;
-
-    [Authored]
-    private bool _isWait = true;
-
-    [Authored]
-#pragma warning disable CA1051, IDE1006 // authored under this name
-    public AdvertisementsManager.AdsType adsType = AdvertisementsManager.AdsType.Interstitial;
-#pragma warning restore CA1051, IDE1006
-
-    [Authored]
-    private bool _isEnabled = false;
-
-    private AdvertisementsManager? _advertisementsManager;
-
     public AdvertisementsBehavior()
     {
     }
 
     /// <summary>A trigger built in code.</summary>
     public AdvertisementsBehavior(AdvertisementsManager.AdsType type, bool isEnabled, bool isWait = true, int cooldown = 60)
+        : base(type, isEnabled, isWait, cooldown)
     {
-        adsType = type;
-        _isEnabled = isEnabled;
-        _isWait = isWait;
-        _cooldown = cooldown;
     }
 
-    public void Construct([InjectOptional] AdvertisementsManager? advertisementsManager) => _advertisementsManager = advertisementsManager;
-
     /// <summary>The bus is not needed by this step.</summary>
-    public void Execute(Action callback, SignalBus signalBus) =>
-        AdvertisementTrigger.Execute(_advertisementsManager, _isEnabled, _isWait, adsType, _cooldown, callback);
+    public void Execute(Action callback, SignalBus signalBus) => Trigger(callback);
 }
