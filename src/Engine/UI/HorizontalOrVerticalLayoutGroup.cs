@@ -149,9 +149,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component
     private void CollectChildren()
     {
         _children.Clear();
-        foreach (var t in Transform.Children)
+        // Indexed, so that arranging every frame boxes no enumerator.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var o = t.SceneObject;
+            var o = children[i].SceneObject;
             if (!o.ActiveSelf || o.GetComponent<RectTransform>() is not { } r)
             {
                 continue;

@@ -29,9 +29,11 @@ public static class LayoutRebuilder
             group.Arrange();
         }
 
-        foreach (var child in rect.Transform.Children)
+        // Indexed: a foreach over the read-only list boxes its enumerator, once per node every frame.
+        var children = rect.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.SceneObject.GetComponent<RectTransform>() is { } childRect)
+            if (children[i].SceneObject.GetComponent<RectTransform>() is { } childRect)
             {
                 LayoutNode(childRect);
             }
