@@ -9,5 +9,19 @@ public sealed class ClipLibrary : DataAsset
     [Authored]
     public List<AnimationClip> Clips = [];
 
-    public AnimationClip? Find(string name) => Clips.Find(c => c.Name == name);
+    public AnimationClip? Find(string name) => Find(Clips, name);
+
+    // A plain loop: a predicate would capture the name, one closure for every clip started.
+    internal static AnimationClip? Find(List<AnimationClip> clips, string name)
+    {
+        foreach (var clip in clips)
+        {
+            if (clip.Name == name)
+            {
+                return clip;
+            }
+        }
+
+        return null;
+    }
 }

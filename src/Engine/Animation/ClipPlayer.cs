@@ -49,7 +49,9 @@ public sealed class ClipPlayer : Component
     /// <summary>Plays the first clip from its start.</summary>
     public void Play()
     {
-        if (AllClips().FirstOrDefault() is { } first)
+        // Own clips first, then the library's, without building a sequence on every show.
+        var first = Clips.Count > 0 ? Clips[0] : Library is { Clips.Count: > 0 } library ? library.Clips[0] : null;
+        if (first is not null)
         {
             Play(first.Name);
         }
@@ -160,7 +162,7 @@ public sealed class ClipPlayer : Component
         _pose = _binding.NewPose();
     }
 
-    private AnimationClip? FindClip(string name) => Clips.Find(c => c.Name == name) ?? Library?.Find(name);
+    private AnimationClip? FindClip(string name) => ClipLibrary.Find(Clips, name) ?? Library?.Find(name);
 
     private IEnumerable<AnimationClip> AllClips() => Library is null ? Clips : Clips.Concat(Library.Clips);
 

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace DeadRoute.Engine.Scenes;
 
 /// <summary>
@@ -273,22 +275,49 @@ public sealed class SceneObject
         }
 
         ActiveInHierarchy = active;
-        var components = _components.ToArray();
-        foreach (var component in components)
+
+        // Callbacks may add components or move children, so both lists are walked as they were on entry. The
+        // copies are rented: pooled objects switch on and off often, and a copy per object would be garbage.
+        var componentCount = _components.Count;
+        var components = ArrayPool<Component>.Shared.Rent(componentCount);
+        try
         {
-            if (active)
+            _components.CopyTo(components);
+            for (var i = 0; i < componentCount; i++)
             {
-                World.Lifecycle.Activate(component);
-            }
-            else
-            {
-                World.Lifecycle.Deactivate(component);
+                if (active)
+                {
+                    World.Lifecycle.Activate(components[i]);
+                }
+                else
+                {
+                    World.Lifecycle.Deactivate(components[i]);
+                }
             }
         }
-
-        foreach (var child in Transform.Children.ToArray())
+        finally
         {
-            child.SceneObject.RefreshActiveInHierarchy();
+            ArrayPool<Component>.Shared.Return(components, clearArray: true);
+        }
+
+        var children = Transform.Children;
+        var childCount = children.Count;
+        var snapshot = ArrayPool<Transform>.Shared.Rent(childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+            {
+                snapshot[i] = children[i];
+            }
+
+            for (var i = 0; i < childCount; i++)
+            {
+                snapshot[i].SceneObject.RefreshActiveInHierarchy();
+            }
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(snapshot, clearArray: true);
         }
     }
 

@@ -17,6 +17,11 @@ public abstract class InstantiateProvider<TContract> : AssetsProvider<TContract>
     private readonly Dictionary<TContract, List<SceneObject>> _assetsObjects = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, List<TContract>> _assetsContractsReleaseQueue = new(StringComparer.Ordinal);
 
+    // One handler delegate for every subscription: a method group would make a new one per get and return.
+    private readonly Action<IAssetInstance> _onReleased;
+
+    protected InstantiateProvider() => _onReleased = OnReleasedAssetInstanceHandler;
+
     /// <summary>Idle pooled instances under a pool key (empty when none).</summary>
     public IReadOnlyList<IAssetInstance> IdleInstances(string key) =>
         _assetsInstances.TryGetValue(key, out var idle) ? idle : [];
@@ -58,7 +63,7 @@ public abstract class InstantiateProvider<TContract> : AssetsProvider<TContract>
         }
 
         var instance = idle[0];
-        instance.OnReleased += OnReleasedAssetInstanceHandler;
+        instance.OnReleased += _onReleased;
         if (instance.AssetObject is { IsDestroyed: false } reused)
         {
             reused.Transform.SetParent(ContainerOf(contract), worldPositionStays: false);
@@ -89,7 +94,7 @@ public abstract class InstantiateProvider<TContract> : AssetsProvider<TContract>
             AddCount(contract, -1);
 
             // Destroying deactivates the instance, which announces its release again; it is gone, not pooled.
-            instance.OnReleased -= OnReleasedAssetInstanceHandler;
+            instance.OnReleased -= _onReleased;
             DestroyInstance(contract, instance.AssetObject);
             if (CountOf(contract) > 0)
             {
@@ -110,7 +115,7 @@ public abstract class InstantiateProvider<TContract> : AssetsProvider<TContract>
             return;
         }
 
-        instance.OnReleased -= OnReleasedAssetInstanceHandler;
+        instance.OnReleased -= _onReleased;
         if (instance.AssetObject is { IsDestroyed: false } released)
         {
             released.SetActive(false);
@@ -167,7 +172,7 @@ public abstract class InstantiateProvider<TContract> : AssetsProvider<TContract>
         if (component is IAssetInstance instance)
         {
             instance.AssetGUID = PoolKey(contract);
-            instance.OnReleased += OnReleasedAssetInstanceHandler;
+            instance.OnReleased += _onReleased;
         }
         else
         {
