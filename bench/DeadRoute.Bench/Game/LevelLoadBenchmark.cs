@@ -5,47 +5,60 @@ using Game.Loading;
 namespace DeadRoute.Bench.Game;
 
 /// <summary>
-/// Wall time of the level change the win card asks for: level 1 unloaded, level 2 read, built and spawned behind
-/// the loading screen, until the loading manager reports the level loaded. Scene files are read on other threads,
-/// so frames are spaced a millisecond apart as the tests space them; every run starts from a fresh level 1.
+/// Wall time of the level change the win card asks for: level 1 unloaded, level 2 built and spawned behind the
+/// loading screen, until the loading manager reports the level loaded. Frames run back to back while scene files
+/// are read on other threads. <see cref="FirstLoadOfLevelTwo"/> is a fresh game that has not read level 2's
+/// file yet; <see cref="LoadLevelTwo"/> is a later load of it in the same run, its file already read.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 15, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: 1)]
 public class LevelLoadBenchmark
 {
-    private ShippedGame _game = null!;
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
 
-    [GlobalSetup]
-    public void Setup() => _game = new ShippedGame();
+    private ShippedGame? _game;
+
+    private ShippedGame Game => _game ?? throw new InvalidOperationException("No game was set up.");
 
     [GlobalCleanup]
-    public void Cleanup() => _game.Dispose();
+    public void Cleanup() => _game?.Dispose();
 
-    [IterationSetup]
+    [IterationSetup(Target = nameof(LoadLevelTwo))]
     public void BackToLevelOne()
     {
-        if (_game.Host.World.Scenes.ActiveScene.Name != LevelKeys.LevelName(1))
+        _game ??= new ShippedGame();
+        if (Game.Host.World.Scenes.ActiveScene.Name != LevelKeys.LevelName(1))
         {
             Load(LevelKeys.LevelName(1));
         }
     }
 
+    [IterationSetup(Target = nameof(FirstLoadOfLevelTwo))]
+    public void FreshGame()
+    {
+        _game?.Dispose();
+        _game = new ShippedGame();
+    }
+
+    [Benchmark]
+    public long FirstLoadOfLevelTwo() => LoadLevelTwo();
+
     [Benchmark]
     public long LoadLevelTwo()
     {
         Load(LevelKeys.LevelName(2));
-        if (_game.Host.World.Scenes.ActiveScene.Name != LevelKeys.LevelName(2))
+        if (Game.Host.World.Scenes.ActiveScene.Name != LevelKeys.LevelName(2))
         {
-            throw new InvalidOperationException($"Loaded {_game.Host.World.Scenes.ActiveScene.Name} instead of level 2.");
+            throw new InvalidOperationException($"Loaded {Game.Host.World.Scenes.ActiveScene.Name} instead of level 2.");
         }
 
-        return _game.Host.World.FrameCount;
+        return Game.Host.World.FrameCount;
     }
 
     private void Load(string level)
     {
-        _game.Loading.LoadScene(level);
-        _game.Host.Frame();
-        _game.RunUntil(() => _game.Loading.IsLoadLevel);
+        Game.Loading.LoadScene(level);
+        Game.Host.Frame();
+        Game.RunUntilBackToBack(() => Game.Loading.IsLoadLevel, Timeout);
     }
 }

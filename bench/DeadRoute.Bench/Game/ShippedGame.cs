@@ -40,7 +40,7 @@ internal sealed class ShippedGame : IDisposable
 
     public LoadingManager Loading => Container.Resolve<LoadingManager>();
 
-    /// <summary>Runs frames until <paramref name="done"/> holds; throws if it never does.</summary>
+    /// <summary>Runs frames a millisecond apart until <paramref name="done"/> holds; throws if it never does.</summary>
     public void RunUntil(Func<bool> done, int maxFrames = 20_000)
     {
         for (var i = 0; i < maxFrames && !done(); i++)
@@ -55,6 +55,28 @@ internal sealed class ShippedGame : IDisposable
         if (!done())
         {
             throw new InvalidOperationException("The game did not get there.");
+        }
+    }
+
+    /// <summary>
+    /// Runs frames back to back, only yielding the thread between them, until <paramref name="done"/> holds: for
+    /// measured waits, where a millisecond's sleep per frame would be most of what is measured.
+    /// </summary>
+    public void RunUntilBackToBack(Func<bool> done, TimeSpan timeout)
+    {
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        while (!done())
+        {
+            if (Environment.TickCount64 > deadline)
+            {
+                throw new InvalidOperationException("The game did not get there.");
+            }
+
+            Host.Frame();
+            if (!done())
+            {
+                Thread.Yield();
+            }
         }
     }
 
