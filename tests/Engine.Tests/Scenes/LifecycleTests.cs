@@ -177,4 +177,48 @@ public sealed class LifecycleTests
         host.Frame();
         Assert.Equal(["create", "enable", "start", "update", "late"], spawner.Spawned.Calls.Where(c => c != "fixed"));
     }
+
+    // Moves another object away and adds a recorder beside itself when switched on.
+    private sealed class Rearranger : Component
+    {
+        public SceneObject? Move { get; set; }
+
+        public SceneObject? MoveTo { get; set; }
+
+        public Recorder? Added { get; private set; }
+
+        protected internal override void OnEnable()
+        {
+            Move!.Transform.SetParent(MoveTo!.Transform);
+            Added ??= SceneObject.AddComponent<Recorder>();
+        }
+    }
+
+    [Fact]
+    public void Switching_on_walks_the_components_and_children_the_object_had_even_when_an_enable_rearranges_them()
+    {
+        using var host = new HeadlessHost();
+        var parent = host.CreateObject("parent");
+        var away = host.CreateObject("away");
+        var children = new[] { "a", "b", "c" }.Select(n => host.CreateObject(n, parent.Transform).AddComponent<Recorder>()).ToArray();
+        var rearranger = children[1].SceneObject.AddComponent<Rearranger>();
+        rearranger.Move = children[0].SceneObject;
+        rearranger.MoveTo = away;
+        parent.SetActive(false);
+        away.SetActive(false);
+        host.Frame();
+        foreach (var child in children)
+        {
+            child.Calls.Clear();
+        }
+
+        parent.SetActive(true);
+
+        // b's enable moves a (already on) under an inactive object: a goes off, and c, after them, still comes on.
+        Assert.Same(away.Transform, children[0].Transform.Parent);
+        Assert.Equal(["enable", "disable"], children[0].Calls);
+        Assert.Equal(["enable"], children[1].Calls);
+        Assert.Equal(["enable"], children[2].Calls);
+        Assert.Equal(["create", "enable"], rearranger.Added!.Calls);
+    }
 }
