@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using DeadRoute.Engine.Injection;
 using Game.UI;
 using Services.Assets;
 
