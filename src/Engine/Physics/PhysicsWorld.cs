@@ -1076,7 +1076,32 @@ public sealed class PhysicsWorld : IDisposable
     private static void DeliverContact(bool begin, PhysicsBody body, Collider other)
     {
         var target = body.Owner?.SceneObject ?? (body.Colliders.Count > 0 ? body.Colliders[0].SceneObject : null);
-        if (target is null || target.IsDestroyed || !target.ActiveInHierarchy)
+        if (target is null)
+        {
+            return;
+        }
+
+        DeliverTo<ICollisionListener, (bool begin, Collider other)>(target, (begin, other), "Collision", static (listener, e) =>
+        {
+            if (e.begin)
+            {
+                listener.OnCollisionEnter(e.other);
+            }
+            else
+            {
+                listener.OnCollisionExit(e.other);
+            }
+        });
+    }
+
+    /// <summary>
+    /// Hands a contact to every live <typeparamref name="TListener"/> component of an active target, in the order
+    /// the components stood when delivery began; one failing listener is logged and the others still hear of it.
+    /// </summary>
+    private static void DeliverTo<TListener, TArg>(SceneObject target, TArg arg, string what, Action<TListener, TArg> call)
+        where TListener : class
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy)
         {
             return;
         }
@@ -1085,27 +1110,20 @@ public sealed class PhysicsWorld : IDisposable
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)
         {
-            if (components[i] is not ICollisionListener listener || components[i].IsDestroyed)
+            if (components[i] is not TListener listener || components[i].IsDestroyed)
             {
                 continue;
             }
 
             try
             {
-                if (begin)
-                {
-                    listener.OnCollisionEnter(other);
-                }
-                else
-                {
-                    listener.OnCollisionExit(other);
-                }
+                call(listener, arg);
             }
 #pragma warning disable CA1031 // one failing listener is logged; the others still hear of the contact
             catch (Exception e)
 #pragma warning restore CA1031
             {
-                Log.Exception(e, $"Collision on {components[i]}");
+                Log.Exception(e, $"{what} on {components[i]}");
             }
         }
     }
@@ -1274,45 +1292,25 @@ public sealed class PhysicsWorld : IDisposable
         _delivering.Clear();
     }
 
-    private static void Deliver(TriggerEventKind kind, SceneObject target, Collider other)
-    {
-        if (target.IsDestroyed || !target.ActiveInHierarchy)
+    private static void Deliver(TriggerEventKind kind, SceneObject target, Collider other) =>
+        DeliverTo<ITriggerListener, (TriggerEventKind kind, Collider other)>(target, (kind, other), TriggerNames[(int)kind], static (listener, e) =>
         {
-            return;
-        }
+            switch (e.kind)
+            {
+                case TriggerEventKind.Enter:
+                    listener.OnTriggerEnter(e.other);
+                    break;
+                case TriggerEventKind.Stay:
+                    listener.OnTriggerStay(e.other);
+                    break;
+                default:
+                    listener.OnTriggerExit(e.other);
+                    break;
+            }
+        });
 
-        var components = target.Components;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
-        {
-            if (components[i] is not ITriggerListener listener || components[i].IsDestroyed)
-            {
-                continue;
-            }
-
-            try
-            {
-                switch (kind)
-                {
-                    case TriggerEventKind.Enter:
-                        listener.OnTriggerEnter(other);
-                        break;
-                    case TriggerEventKind.Stay:
-                        listener.OnTriggerStay(other);
-                        break;
-                    default:
-                        listener.OnTriggerExit(other);
-                        break;
-                }
-            }
-#pragma warning disable CA1031 // one failing listener is logged; the others still hear of the contact
-            catch (Exception e)
-#pragma warning restore CA1031
-            {
-                Log.Exception(e, $"Trigger {kind} on {components[i]}");
-            }
-        }
-    }
+    // Names for the log, made once: a contact is delivered every physics step.
+    private static readonly string[] TriggerNames = ["Trigger Enter", "Trigger Stay", "Trigger Exit"];
 
     private enum TriggerEventKind
     {
