@@ -1,0 +1,13 @@
+namespace Game.Characters;
+
+// Shared surface for the parallel work on the hero: the behaviour is filled in with the hero's states.
+public sealed class CharacterLootingState : ICharacterState
+{
+    public void Enter(ICharacter character)
+    {
+    }
+
+    public void Exit(ICharacter character)
+    {
+    }
+}
