@@ -28,14 +28,15 @@ public sealed class TrajectoryRenderer : Component
     [Authored]
     private Transform? _molotovDamageZone;
 
+    /// <summary>The arc's offsets from the straight line, per axis, as a function of the distance share.</summary>
     [Authored]
-    private AnimationCurve animationCurveX = new();
+    public AnimationCurve animationCurveX = AnimationCurve.Constant(0f);
 
     [Authored]
-    private AnimationCurve animationCurveY = new();
+    public AnimationCurve animationCurveY = AnimationCurve.Constant(0f);
 
     [Authored]
-    private AnimationCurve animationCurveZ = new();
+    public AnimationCurve animationCurveZ = AnimationCurve.Constant(0f);
 
     private readonly List<Vector3> _points = [];
     private LineRenderer? _lineRenderer;
@@ -65,24 +66,6 @@ public sealed class TrajectoryRenderer : Component
     {
         get => _molotovDamageZone;
         set => _molotovDamageZone = value;
-    }
-
-    public AnimationCurve CurveX
-    {
-        get => animationCurveX;
-        set => animationCurveX = value;
-    }
-
-    public AnimationCurve CurveY
-    {
-        get => animationCurveY;
-        set => animationCurveY = value;
-    }
-
-    public AnimationCurve CurveZ
-    {
-        get => animationCurveZ;
-        set => animationCurveZ = value;
     }
 
     /// <summary>Samples the arc toward <paramref name="end"/> and hands it to the line.</summary>
