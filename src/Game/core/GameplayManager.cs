@@ -88,6 +88,9 @@ public sealed class GameplayManager : IInitializable
     public void Initialize()
     {
         var preferences = Preferences;
+
+        // Before anyone reads the level: an out-of-range save would load a level that does not exist.
+        SavedProgressRepair.Repair(preferences);
         if (preferences.HasKey(_currentLevelKey))
         {
             _currentLevel = preferences.GetInt(_currentLevelKey);
