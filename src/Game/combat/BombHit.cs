@@ -27,7 +27,9 @@ public sealed class BombHit : Component
     private SceneObject? _bomb;
 
     [Authored]
+    #pragma warning disable IDE1006 // authored under the name the level data uses
     private AddressableInstantiateContract<BloodParticle>? explosiveObjectContract;
+    #pragma warning restore IDE1006
 
     private AssetsManager? _assetsManager;
     private AudioPlayer? _explosionAudio;

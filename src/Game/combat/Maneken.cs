@@ -17,10 +17,14 @@ public sealed class Maneken : IEnemy
     private EnemyCounter? _enemyCounter;
 
     [Authored]
+    #pragma warning disable IDE1006 // authored under the name the level data uses
     private AddressableInstantiateContract<BloodParticle>? dustObjectContract;
+    #pragma warning restore IDE1006
 
     [Authored]
+    #pragma warning disable IDE1006 // authored under the name the level data uses
     private AddressableInstantiateContract<BloodParticle>? dustCrashObjectContract;
+    #pragma warning restore IDE1006
 
     private readonly List<BoxCollider> _boxes = [];
     private EnemyController? _enemyController;

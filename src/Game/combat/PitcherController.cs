@@ -21,7 +21,9 @@ public sealed class PitcherController : MortalEnemy
 
     /// <summary>The thrown bomb projectile.</summary>
     [Authored(Required = true)]
+    #pragma warning disable IDE1006 // authored under the name the level data uses
     private AddressableInstantiateContract<Projectile>? bombObjectContract;
+    #pragma warning restore IDE1006
 
     public SceneObject? BombOnSpine
     {

@@ -24,7 +24,9 @@ public sealed class ZombieBomb : IProjectile
     public const float MaxFallSeconds = 10f;
 
     [Authored]
+    #pragma warning disable IDE1006 // authored under the name the level data uses
     private AddressableInstantiateContract<BloodParticle>? explosiveObjectContract;
+    #pragma warning restore IDE1006
 
     private SphereCollider? _sphere;
     private bool _collide;
