@@ -116,6 +116,16 @@ public sealed class HeroStartTests
         Assert.Equal(CharacterMoveState.Speed, hero.navAgent!.Speed);
         Assert.True(game.Animator.GetBool(AnimatorParameters.IsMoving));
         Assert.Equal("Locomotion", game.Animator.CurrentStateName);
+        var leg = hero.Transform.FindDeep("upperLeg.L")!;
+        var swing = new HashSet<int>();
+        for (var i = 0; i < 40; i++)
+        {
+            game.Game.Host.Frame();
+            swing.Add((int)MathF.Round(MathF.Acos(Math.Clamp(leg.LocalRotation.W, -1f, 1f)) * 2f * 180f / MathF.PI / 5f));
+        }
+
+        // The legs stride: the thigh swings through several angles within a step.
+        Assert.True(swing.Count >= 4, $"the thigh took {swing.Count} angle(s)");
         game.Game.Host.Seconds(2.5);
         Assert.True(Vector3.Distance(hero.Transform.Position, target.Transform.Position) < 0.3f, $"hero at {hero.Transform.Position}");
 
