@@ -1,6 +1,8 @@
 using System.Numerics;
 using DeadRoute.Engine;
+using DeadRoute.Engine.Animation;
 using DeadRoute.Engine.Cameras;
+using DeadRoute.Engine.Navigation;
 using DeadRoute.Engine.Scenes;
 using DeadRoute.Game.Tests.Flow;
 using Game.Characters;
@@ -69,6 +71,37 @@ internal sealed class PointWorld : IDisposable
         point.IncreaseInterestStep = increase;
         point.DecreaseInterestStep = decrease;
         return point;
+    }
+
+    /// <summary>A stand-in hero on a walkable floor, with a navigation agent and the shipped hero controller.</summary>
+    public FakeHero AddFakeHero(Vector3 position)
+    {
+        var floor = Host.CreateObject("Floor");
+        floor.Transform.LocalScale = new Vector3(40, 1, 40);
+        floor.AddComponent<NavMeshWalkable>();
+
+        var controller = Game.Game.Catalogue.LoadAsync<AnimatorController>("animation/hero.controller.json");
+        Game.RunUntil(() => controller.IsDone);
+        var body = Host.CreateObject("Fake Hero");
+        body.Transform.Position = position;
+        var agent = body.AddComponent<NavMeshAgent>();
+        agent.Radius = 0.3f;
+        agent.Warp(position);
+        var animator = body.AddComponent<Animator>();
+        animator.Controller = controller.Result;
+        var hero = body.AddComponent<FakeHero>();
+        hero.navAgent = agent;
+        hero.animator = animator;
+        return hero;
+    }
+
+    /// <summary>Activates <paramref name="point"/> the way a player does: by looking at its ring until it is full.</summary>
+    public void LookUntilActivated(InterestPoint point)
+    {
+        var activated = false;
+        point.OnActivate += () => activated = true;
+        LookAt(RingOf(point));
+        Game.RunUntil(() => activated, maxFrames: 400);
     }
 
     public static Vector3 RingOf(InterestPoint point) => point.slider!.Transform.Position;
