@@ -26,8 +26,10 @@ public sealed class BombHit : Component
     [Authored]
     private SceneObject? _bomb;
 
+#pragma warning disable IDE1006 // the field keeps the name the level data uses
     [Authored]
     private AddressableInstantiateContract<BloodParticle>? explosiveObjectContract;
+#pragma warning restore IDE1006
 
     private AssetsManager? _assetsManager;
     private AudioPlayer? _explosionAudio;
