@@ -96,6 +96,11 @@ public sealed class DesktopSettings
         return store.Save();
     }
 
+    /// <summary>One line naming every setting, for the log a support request comes with.</summary>
+    public string Summary() => string.Create(
+        System.Globalization.CultureInfo.InvariantCulture,
+        $"master {MasterVolume:0.00}, music {MusicVolume:0.00}, effects {EffectsVolume:0.00}, fullscreen {(Fullscreen ? "on" : "off")}, window {WindowWidth}x{WindowHeight}, look sensitivity {LookSensitivity:0.00}, frame rate {(FrameRateCap > 0 ? FrameRateCap.ToString(System.Globalization.CultureInfo.InvariantCulture) : "uncapped")}, advertisements {(Advertisements ? "on" : "off")}");
+
     /// <summary>The next cap in <see cref="FrameRateCaps"/> after the current one.</summary>
     public int NextFrameRateCap()
     {

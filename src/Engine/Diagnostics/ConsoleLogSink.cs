@@ -5,6 +5,21 @@ public sealed class ConsoleLogSink : ILogSink
 {
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>Whether exceptions come with their stack (when no log file keeps it); otherwise one line each.</summary>
+    public bool ShowStacks { get; set; }
+
+    public void WriteException(LogLevel level, string summary, Exception exception)
+    {
+        if (ShowStacks)
+        {
+            Write(level, $"{summary}{Environment.NewLine}{exception}");
+        }
+        else
+        {
+            Write(level, $"{summary} (the stack trace is in {FileLogSink.FileName})");
+        }
+    }
+
     public void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel)
