@@ -17,6 +17,7 @@ internal static class HeadlessRun
     {
         using var host = new HeadlessHost(width: 1280, height: 720);
         var settings = DesktopSettings.Load(preferences);
+        settings.DevelopmentRun = options.Dev;
         GameSetup.Apply(host.World, settings);
         var (content, load) = StartScene.Begin(host.World, options.Scene, DataPaths.ResolveContentDirectory(options.ContentDirectory), preferences, options.Dev, options.Level);
         using var owned = content;
