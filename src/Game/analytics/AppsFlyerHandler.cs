@@ -13,7 +13,9 @@ public sealed class AppsFlyerHandler : IAnalyticsHandler
     private string _appID = string.Empty;
 
     [Authored]
+    #pragma warning disable IDE1006 // the field keeps the name the configuration uses
     private string _UWPAppID = string.Empty;
+    #pragma warning restore IDE1006
 
     [Authored]
     private bool _isDebug = false;

@@ -14,7 +14,9 @@ namespace Game.SceneSequence;
 public sealed class QTEBasic : Component, ITriggerListener
 {
     [Authored]
+    #pragma warning disable IDE1006 // the field keeps the name the level data uses
     private List<IQTEStepBehavior> _QTEStepBehavior = [];
+    #pragma warning restore IDE1006
 
     [Authored]
     private ParticleSystem? _qteParticle;
