@@ -23,10 +23,10 @@ public sealed class ZombieBomb : IProjectile
     /// <summary>A bomb still falling after this many seconds (thrown upwards, it never comes down) goes off.</summary>
     public const float MaxFallSeconds = 10f;
 
+#pragma warning disable IDE1006 // the field keeps the name the level data uses
     [Authored]
-    #pragma warning disable IDE1006 // authored under the name the level data uses
     private AddressableInstantiateContract<BloodParticle>? explosiveObjectContract;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     private SphereCollider? _sphere;
     private bool _collide;
