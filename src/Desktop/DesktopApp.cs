@@ -41,6 +41,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
         _dataDirectory = dataDirectory;
         _store = preferences;
         Settings = DesktopSettings.Load(_store);
+        Settings.DevelopmentRun = options.Dev;
         ContentDirectory = DataPaths.ResolveContentDirectory(options.ContentDirectory);
         _loadWatch = new StartLoadWatch(HeadlessRun.LoadTimeout, () => _clock.Elapsed);
     }
