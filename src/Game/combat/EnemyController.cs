@@ -116,10 +116,9 @@ public sealed class EnemyController : Component, ICharacter
     /// <summary>Counts chases started on this enemy; only the newest one steers.</summary>
     internal int ChaseGeneration { get; set; }
 
-    /// <summary>The hero may be absent from the container (a test scene); it is then looked up in the scenes.</summary>
-    public void Construct([InjectOptional] MainCharacterController? player, SignalBus signalBus, AssetsManager assetsManager)
+    /// <summary>The hero is the one of the enemy's level, found when the enemy starts.</summary>
+    public void Construct(SignalBus signalBus, AssetsManager assetsManager)
     {
-        _player = player;
         _signalBus = signalBus;
         _assetsManager = assetsManager;
     }
@@ -220,8 +219,8 @@ public sealed class EnemyController : Component, ICharacter
             return null;
         }
 
-        var bodies = hero.GetComponentsInChildren<Rigidbody>(includeInactive: true);
-        return index >= 0 && index < bodies.Count ? bodies[index].Transform : hero.Transform;
+        var bodies = hero.Hips;
+        return index >= 0 && index < bodies.Count && bodies[index] is { IsDestroyed: false } body ? body.Transform : hero.Transform;
     }
 
     private async GameTask Settle(Ragdoll body, int generation)

@@ -54,7 +54,7 @@ public sealed class ZombieBombTests
         strategy.Hide(heroBody, bomb);
         Assert.True(strategy.Collided);
         Assert.False(bomb.SceneObject.ActiveSelf);
-        Assert.True(game.Hero.Health <= healthBefore);
+        Assert.Equal(healthBefore - 1, game.Hero.Health);
         game.RunUntil(() => game.Game.Host.World.Scenes.FindObjectsOfType<BloodParticle>().Any(p => p.Name == "Explosion" && p.SceneObject.ActiveInHierarchy));
     }
 
