@@ -23,9 +23,19 @@ internal sealed class WeaponsGame : IDisposable
     public const string AmmoId = "AmmoPistol";
     public const string MolotovId = "Molotov";
 
-    public WeaponsGame(Action<InMemoryPreferences>? store = null)
+    /// <param name="carry">What the player carries into the level (pistol rounds, of them in the clip, molotovs), as saved by the last win.</param>
+    public WeaponsGame(Action<InMemoryPreferences>? store = null, (int Total, int Clip, int Molotovs)? carry = null)
     {
-        Game = new FlowGame(developmentMode: false, store: store);
+        Game = new FlowGame(developmentMode: false, store: p =>
+        {
+            store?.Invoke(p);
+            if (carry is { } held)
+            {
+                p.SetString("item:" + AmmoId, held.Total.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                p.SetString("item:" + MolotovId, held.Molotovs.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                p.SetString(Gun.UsedAmmoCountKey, held.Clip.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        });
         Game.RunUntilLoaded();
         var controller = Game.Game.Catalogue.LoadAsync<AnimatorController>(HeroControllerGuid);
         Game.RunUntil(() => controller.IsDone);
@@ -100,6 +110,7 @@ internal sealed class WeaponsGame : IDisposable
     public WeaponController AddHero(int capacity = 12)
     {
         Hero = Game.Host.CreateObject("Hero");
+        Hero.AddComponent<global::Game.Characters.MainCharacterController>();
         Animator = Hero.AddComponent<Animator>();
         Animator.Controller = HeroController;
         var muzzle = Game.Host.CreateObject("Muzzle", Hero.Transform);
