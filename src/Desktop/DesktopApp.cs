@@ -31,6 +31,9 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
     private SceneRenderer? _renderer;
     private int _appliedFrameCap = int.MinValue;
     private bool _quit;
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly StartLoadWatch _loadWatch;
+    private string? _loggedSettings;
 
     private DesktopApp(CommandLineOptions options, string dataDirectory, IPreferences preferences)
     {
@@ -38,7 +41,9 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
         _dataDirectory = dataDirectory;
         _store = preferences;
         Settings = DesktopSettings.Load(_store);
+        Settings.DevelopmentRun = options.Dev;
         ContentDirectory = DataPaths.ResolveContentDirectory(options.ContentDirectory);
+        _loadWatch = new StartLoadWatch(HeadlessRun.LoadTimeout, () => _clock.Elapsed);
     }
 
     public DesktopSettings Settings { get; }
@@ -69,6 +74,17 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
     {
         RememberWindow();
         Settings.Save(_store);
+        LogSettingsIfChanged();
+    }
+
+    private void LogSettingsIfChanged()
+    {
+        var summary = Settings.Summary();
+        if (summary != _loggedSettings)
+        {
+            _loggedSettings = summary;
+            Log.Info($"Settings: {summary}.");
+        }
     }
 
     public void Dispose()
@@ -118,6 +134,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
         }
 
         Log.Info($"Dead Route running at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, data in {_dataDirectory}.");
+        LogSettingsIfChanged();
 
         // Ctrl+C in the terminal ends the loop like the close button, so settings are still saved.
         ConsoleCancelEventHandler onCancel = (_, e) =>
@@ -129,7 +146,6 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
 
         var frames = _options.Frames;
         var frame = 0;
-        var loadTimer = System.Diagnostics.Stopwatch.StartNew();
         var result = Program.ExitOk;
         while (!_quit && !Raylib.WindowShouldClose() && (frames is null || frame < frames))
         {
@@ -156,12 +172,20 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
                 overlay.Draw(World, width, height);
             }
 
-            // A counted run counts from the moment the start scene is in place.
-            if (_startLoad is { IsDone: false })
+            // Content the start scene cannot be built from ends the run as validate would report it, not on a black window.
+            if (_options.Scene == "game" && _startLoad is { IsDone: true, Status: not AssetStatus.Succeeded, Error: Engine.Content.ContentException broken })
             {
-                if (loadTimer.Elapsed > HeadlessRun.LoadTimeout)
+                Raylib.EndDrawing();
+                result = StartupContent.Report(broken.Errors, ContentDirectory, Console.Error);
+                break;
+            }
+
+            // A counted run counts from the moment the start scene is in place.
+            if (_loadWatch.IsLoading)
+            {
+                if (_loadWatch.IsOverdue)
                 {
-                    Log.Error($"The start scene did not load within {HeadlessRun.LoadTimeout.TotalSeconds:0} s.");
+                    Log.Error($"The start scene did not load within {_loadWatch.Timeout.TotalSeconds:0} s.");
                     result = Program.ExitFailure;
                     _quit = true;
                 }
@@ -186,7 +210,11 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
         return result;
     }
 
-    private void BuildScene() => (_content, _startLoad) = StartScene.Begin(World, _options.Scene, ContentDirectory, _store, _options.Dev, _options.Level);
+    private void BuildScene()
+    {
+        (_content, _startLoad) = StartScene.Begin(World, _options.Scene, ContentDirectory, _store, _options.Dev, _options.Level);
+        _loadWatch.Begin(() => _startLoad is { IsDone: false });
+    }
 
     // Between frames: everything but the persistent scene (the menu) goes, then the start scene comes back.
     private void Restart()

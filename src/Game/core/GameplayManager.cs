@@ -53,6 +53,9 @@ public sealed class GameplayManager : IInitializable
     /// <summary>Levels started in this run, replays included.</summary>
     public int LevelCount => _levelCount;
 
+    /// <summary>A level ended and its result (screen, advance, next load) is not over yet: no level is being played.</summary>
+    public bool IsResultPending { get; private set; }
+
     /// <summary>
     /// Keeps the collaborators. The preferences store and the wall clock are the platform's; analytics may be
     /// absent (the finish report is then skipped).
@@ -88,6 +91,9 @@ public sealed class GameplayManager : IInitializable
     public void Initialize()
     {
         var preferences = Preferences;
+
+        // Before anyone reads the level: an out-of-range save would load a level that does not exist.
+        SavedProgressRepair.Repair(preferences);
         if (preferences.HasKey(_currentLevelKey))
         {
             _currentLevel = preferences.GetInt(_currentLevelKey);
@@ -160,6 +166,10 @@ public sealed class GameplayManager : IInitializable
         }
 
         _levelCount++;
+        IsResultPending = false;
+
+        // The development panel picks a level by writing the stored level; the level now played is that one.
+        _currentLevel = Preferences.GetInt(_currentLevelKey, _currentLevel);
         _levelStartTime = _clock!.UtcNow;
         _analyticsManager?.StartLevel(GetLevelNumber(_currentLevel, _levelLoop), LevelKeys.LevelName(_currentLevel), _levelCount, _levelLoop);
     }
@@ -172,7 +182,10 @@ public sealed class GameplayManager : IInitializable
         var passedLevel = _currentLevel;
         var passedLoop = _levelLoop;
         var passedLevelNumber = GetLevelNumber(passedLevel, passedLoop);
+        IsResultPending = true;
 
+        DeadRoute.Engine.Diagnostics.Log.Info(
+            $"{LevelKeys.LevelName(passedLevel)} {(signal.IsCompleted ? "won" : "lost")} (level number {passedLevelNumber}, health {signal.HPcount}).");
         Bus.Fire(new BaseScreenActiveSignal(false));
         UIScreen? resultScreen;
         if (signal.IsCompleted)
