@@ -76,6 +76,21 @@ public sealed class AssetCatalogue : IDisposable
         return catalogue;
     }
 
+    /// <summary>
+    /// A catalogue over an existing manifest for checks and tools that only need one to exist (a content check
+    /// building the composition without running it): registered on the world like <see cref="Open(World, ContentFileCache, CatalogueManifest, ContentTypeRegistry)"/>,
+    /// but it leaves the process-wide physics layer names alone, so checking a broken catalogue never renames
+    /// a layer for anyone else.
+    /// </summary>
+    public static AssetCatalogue OpenDetached(World world, ContentFileCache files, CatalogueManifest manifest, ContentTypeRegistry? types = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.GetService<AssetCatalogue>()?.Dispose();
+        var catalogue = new AssetCatalogue(world, files, manifest, types ?? new ContentTypeRegistry());
+        world.SetService(catalogue);
+        return catalogue;
+    }
+
     /// <summary>Gives the catalogue's layer names to the physics layer registry, so layer masks can be built by name.</summary>
     private static void NameLayers(CatalogueManifest manifest)
     {
