@@ -21,6 +21,7 @@ internal static class HeadlessRun
         var contentDirectory = DataPaths.ResolveContentDirectory(options.ContentDirectory);
         var (content, load) = StartScene.Begin(host.World, options.Scene, contentDirectory, preferences, options.Dev, options.Level);
         using var owned = content;
+        using var failures = options.Scene == "game" ? new SceneFailureWatch(host.World) : null;
 
         // Loading frames do not count: the counted frames start with the scene in place, on any machine.
         var waited = Stopwatch.StartNew();
@@ -33,6 +34,11 @@ internal static class HeadlessRun
             }
 
             host.Frame();
+            if (failures?.Failure is { } failed)
+            {
+                return StartupContent.Report(failed.Errors, contentDirectory, Console.Error);
+            }
+
             Thread.Sleep(1);
         }
 
@@ -45,7 +51,17 @@ internal static class HeadlessRun
 
         var frames = options.Frames ?? 1;
         var start = host.World.Time.Time;
-        host.Frames(frames);
+        for (var i = 0; i < frames; i++)
+        {
+            host.Frame();
+
+            // A level whose scenes cannot be built ends the run as a broken start scene does.
+            if (failures?.Failure is { } failed)
+            {
+                return StartupContent.Report(failed.Errors, contentDirectory, Console.Error);
+            }
+        }
+
         Log.Info($"Ran {frames} headless frames ({host.World.Time.Time - start:0.00} s of game time).");
         return Program.ExitOk;
     }

@@ -70,7 +70,7 @@ internal static class StartupContent
         }
 
         var where = contentDirectory is null ? "the content" : $"the content in {contentDirectory}";
-        output.WriteLine($"DeadRoute: {where} has {errors.Count} error(s) and the game cannot start; `DeadRoute validate{(contentDirectory is null ? "" : $" {contentDirectory}")}` lists every problem.");
+        output.WriteLine($"DeadRoute: {where} has {errors.Count} error(s) the game cannot run with; `DeadRoute validate{(contentDirectory is null ? "" : $" {contentDirectory}")}` lists every problem.");
         return Program.ExitBadArguments;
     }
 }

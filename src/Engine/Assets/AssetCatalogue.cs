@@ -46,6 +46,12 @@ public sealed class AssetCatalogue : IDisposable
     /// <summary>The loader that builds objects from the data files (shared caches with this catalogue).</summary>
     public ContentLoader Loader { get; }
 
+    /// <summary>
+    /// A scene load failed on its content (unknown key, a file that does not parse or build). The program
+    /// ends a game on this, as validate would report it, rather than leave the player on a loading screen.
+    /// </summary>
+    public event Action<string, ContentException>? SceneLoadFailed;
+
     /// <summary>Operations still running.</summary>
     public int PendingOperations => _operations.Count;
 
@@ -298,7 +304,9 @@ public sealed class AssetCatalogue : IDisposable
                 entry = Loader.ResolveEntry(key, AssetKind.Scene, errors);
                 if (entry is null)
                 {
-                    op.Fail(new ContentException(errors.Errors));
+                    var unknown = new ContentException(errors.Errors);
+                    op.Fail(unknown);
+                    SceneLoadFailed?.Invoke(key, unknown);
                     return false;
                 }
 
@@ -321,6 +329,7 @@ public sealed class AssetCatalogue : IDisposable
                 {
                     Log.Error($"Loading scene '{key}' failed: {e.Message}");
                     op.Fail(e);
+                    SceneLoadFailed?.Invoke(key, e);
                     return false;
                 }
 
