@@ -32,6 +32,9 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
     private SceneFailureWatch? _sceneFailures;
     private int _appliedFrameCap = int.MinValue;
     private bool _quit;
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly StartLoadWatch _loadWatch;
+    private string? _loggedSettings;
 
     private DesktopApp(CommandLineOptions options, string dataDirectory, IPreferences preferences)
     {
@@ -39,7 +42,9 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
         _dataDirectory = dataDirectory;
         _store = preferences;
         Settings = DesktopSettings.Load(_store);
+        Settings.DevelopmentRun = options.Dev;
         ContentDirectory = DataPaths.ResolveContentDirectory(options.ContentDirectory);
+        _loadWatch = new StartLoadWatch(HeadlessRun.LoadTimeout, () => _clock.Elapsed);
     }
 
     public DesktopSettings Settings { get; }
@@ -70,6 +75,17 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
     {
         RememberWindow();
         Settings.Save(_store);
+        LogSettingsIfChanged();
+    }
+
+    private void LogSettingsIfChanged()
+    {
+        var summary = Settings.Summary();
+        if (summary != _loggedSettings)
+        {
+            _loggedSettings = summary;
+            Log.Info($"Settings: {summary}.");
+        }
     }
 
     public void Dispose()
@@ -120,6 +136,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
         }
 
         Log.Info($"Dead Route running at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, data in {_dataDirectory}.");
+        LogSettingsIfChanged();
 
         // Ctrl+C in the terminal ends the loop like the close button, so settings are still saved.
         ConsoleCancelEventHandler onCancel = (_, e) =>
@@ -131,7 +148,6 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
 
         var frames = _options.Frames;
         var frame = 0;
-        var loadTimer = System.Diagnostics.Stopwatch.StartNew();
         var result = Program.ExitOk;
         while (!_quit && !Raylib.WindowShouldClose() && (frames is null || frame < frames))
         {
@@ -158,7 +174,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
                 overlay.Draw(World, width, height);
             }
 
-            // Content the start scene cannot be built from ends the run as validate would report it, not on a black window.
+            // A start scene or level that cannot be built ends the run as validate would report it, not on a black window.
             if (_sceneFailures?.Failure is { } broken)
             {
                 Raylib.EndDrawing();
@@ -167,11 +183,11 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
             }
 
             // A counted run counts from the moment the start scene is in place.
-            if (_startLoad is { IsDone: false })
+            if (_loadWatch.IsLoading)
             {
-                if (loadTimer.Elapsed > HeadlessRun.LoadTimeout)
+                if (_loadWatch.IsOverdue)
                 {
-                    Log.Error($"The start scene did not load within {HeadlessRun.LoadTimeout.TotalSeconds:0} s.");
+                    Log.Error($"The start scene did not load within {_loadWatch.Timeout.TotalSeconds:0} s.");
                     result = Program.ExitFailure;
                     _quit = true;
                 }
@@ -199,6 +215,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
     private void BuildScene()
     {
         (_content, _startLoad) = StartScene.Begin(World, _options.Scene, ContentDirectory, _store, _options.Dev, _options.Level);
+        _loadWatch.Begin(() => _startLoad is { IsDone: false });
         WatchSceneFailures();
     }
 

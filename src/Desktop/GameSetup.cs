@@ -20,5 +20,6 @@ internal static class GameSetup
 
         // With advertisements off the local network is never ready: every request is refused at once and play goes on.
         LocalMediationNetwork.Of(world).AdvertisementsOff = !settings.Advertisements;
+        Game.Effects.FrameRateReadout.Of(world).IsShown = settings.FrameRateReadout || settings.DevelopmentRun;
     }
 }

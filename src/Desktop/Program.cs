@@ -32,6 +32,9 @@ public static class Program
 
         var console = new ConsoleLogSink();
         Log.AddSink(console);
+
+        // The log file is flushed line by line, so a crash's own report is the last thing in it.
+        AppDomain.CurrentDomain.UnhandledException += static (_, e) => Log.Error($"Unhandled exception: {e.ExceptionObject}");
         FileLogSink? file = null;
         try
         {

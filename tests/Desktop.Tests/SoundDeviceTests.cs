@@ -25,6 +25,27 @@ public sealed class SoundDeviceTests
         Assert.True(numbers[0] >= 1 && numbers[1] >= 1, summary);
     }
 
+    [Fact]
+    public void Without_a_sound_device_the_console_says_so_once_in_the_games_own_words()
+    {
+        using var temp = new TempDirectory();
+
+        // No sound server to be found, and this machine has no sound card.
+        var run = ProgramRun.UnderXvfb(
+            new Dictionary<string, string> { ["PULSE_SERVER"] = "unix:" + temp.File("no-such-socket") },
+            "--frames", "5", "--data-dir", temp.File("data"));
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        if (run.Output.Contains("Sound device ready.", StringComparison.Ordinal))
+        {
+            return; // a machine with a sound card has nothing to be quiet about
+        }
+
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines, l => l.Contains("No sound device", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal));
+    }
+
     /// <summary>
     /// Runs the program on a null-sink sound device; returns its closing sound summary and the summary's numbers
     /// (voices, sounds, aliases, part-way starts).

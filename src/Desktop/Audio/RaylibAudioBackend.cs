@@ -27,7 +27,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
     public RaylibAudioBackend()
     {
-        Raylib.InitAudioDevice();
+        QuietAudioLibraries.Run(Raylib.InitAudioDevice);
         IsAudible = Raylib.IsAudioDeviceReady();
         if (!IsAudible)
         {

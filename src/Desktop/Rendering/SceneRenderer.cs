@@ -23,12 +23,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float ShadowHalfExtent = 22f;
     private const float ShadowDepth = 140f;
 
+    // Side of the primitive plane mesh, in metres.
+    private const float PlaneSize = 10f;
+
     // The shadow box reaches about this far from the camera; moving things beyond it cast nothing we see.
     private const float ShadowCasterReach = ShadowHalfExtent * 2.5f;
 
     private readonly Dictionary<PrimitiveMesh, MeshData> _meshData = [];
     private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = [];
     private readonly List<(StaticBatch Batch, Mesh Mesh)> _static = [];
+
+    // The widest static ground plane: its colour and height carry on past its edge to the horizon.
+    private (EngineColor Color, float Top)? _ground;
     private readonly Dictionary<string, Texture2D?> _textures = [];
     private readonly List<MeshRenderer> _opaque = [];
     private readonly List<MeshRenderer> _offscreenCasters = [];
@@ -127,16 +133,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Raylib.ClearBackground(ToRl(settings is null ? camera.BackgroundColor : fogColor));
-        if (settings is not null)
-        {
-            // Sky: darker overhead, fog colour at the horizon line of a level view.
-            Raylib.DrawRectangleGradientV(0, 0, width, height / 2, ToRl(skyColor), ToRl(fogColor));
-        }
-
         var aspect = height == 0 ? 1f : width / (float)height;
         var view = ViewProjection.View(camera);
         var projection = ViewProjection.Perspective(camera, aspect);
         LastViewProjection = view * projection;
+        if (settings is not null)
+        {
+            // Sky: darker overhead, the fog's colour down at the true horizon, where the fogged ground meets it.
+            var horizon = HorizonRow(camera, LastViewProjection, height);
+            if (horizon > 0)
+            {
+                Raylib.DrawRectangleGradientV(0, 0, width, horizon, ToRl(skyColor), ToRl(fogColor));
+            }
+        }
         var cameraPosition = camera.Transform.Position;
         var cameraForward = camera.Transform.Forward;
         camera.CalculateFrustumPlanes(_frustum);
@@ -183,6 +192,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetAlbedo(EngineColor.White, batch.Key.Texture);
             Raylib.DrawMesh(batch.Mesh, _litMaterial, Matrix4x4.Identity);
             DrawCalls++;
+        }
+
+        if (settings is not null)
+        {
+            DrawGroundSkirt(camera);
         }
 
         // Everything see-through in one back-to-front order by sorting layer, then order, then distance:
@@ -453,6 +467,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(_loc.ViewPosition, cameraPosition);
         SetInt(_loc.UseShadows, shadows ? 1 : 0);
         SetFloat(_loc.ShadowTexel, 1f / ShadowMapSize);
+        SetFloat(_loc.ShadowNormalOffset, ShadowHalfExtent * 2f / ShadowMapSize);
         Raylib.SetShaderValueMatrix(_lit, _loc.LightViewProjection, ViewProjection.ToRaylib(lightViewProjection));
 
         const int slot = 10;
@@ -690,7 +705,73 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        _ground = FindGround(registry.Renderers);
         Log.Info($"Merged static geometry into {_static.Count} mesh(es).");
+    }
+
+    /// <summary>The screen row (from the top) of the horizon: where a level line straight ahead meets infinity.</summary>
+    internal static int HorizonRow(Camera camera, Matrix4x4 viewProjection, int height)
+    {
+        var forward = camera.Transform.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        if (flat.LengthSquared() < 1e-6f)
+        {
+            return forward.Y < 0f ? 0 : height;
+        }
+
+        var far = camera.Transform.Position + (Vector3.Normalize(flat) * (camera.FarClipPlane * 0.95f));
+        var clip = Vector4.Transform(new Vector4(far, 1f), viewProjection);
+        if (clip.W <= 1e-5f)
+        {
+            return height / 2;
+        }
+
+        var ndcY = clip.Y / clip.W;
+        return (int)Math.Clamp((1f - ndcY) * 0.5f * height, 0f, height);
+    }
+
+    private static (EngineColor Color, float Top)? FindGround(IEnumerable<MeshRenderer> renderers)
+    {
+        (EngineColor Color, float Top)? best = null;
+        var bestArea = 0f;
+        foreach (var renderer in renderers)
+        {
+            if (!renderer.IsStatic || renderer.Mesh != PrimitiveMesh.Plane || renderer.Model is not null || renderer.Material.Transparent ||
+                !renderer.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var scale = renderer.Transform.LossyScale;
+            var area = MathF.Abs(scale.X * scale.Z);
+            if (area > bestArea)
+            {
+                bestArea = area;
+                best = (renderer.Material.Color, renderer.Transform.Position.Y);
+            }
+        }
+
+        return best;
+    }
+
+    // The ground's plane ends a few dozen metres out; past it the same ground runs on under the fog to the
+    // far plane, so the horizon is one straight line fading into the sky instead of the plane's cut corners.
+    private void DrawGroundSkirt(Camera camera)
+    {
+        if (_ground is not { } ground || _meshes.Count == 0)
+        {
+            return;
+        }
+
+        var reach = MathF.Max(camera.FarClipPlane, 50f);
+        var position = camera.Transform.Position;
+        var world = Matrix4x4.CreateScale(reach * 2f / PlaneSize, 1f, reach * 2f / PlaneSize) *
+            Matrix4x4.CreateTranslation(position.X, ground.Top - 0.02f, position.Z);
+        SetInt(_loc.UseShadows, 0);
+        SetMaterialUniforms(EngineColor.Black, false, EngineColor.Black, 1f, false);
+        SetAlbedo(ground.Color, null);
+        Raylib.DrawMesh(_meshes[PrimitiveMesh.Plane], _litMaterial, ViewProjection.ToRaylib(world));
+        DrawCalls++;
     }
 
     private void CollectRenderers(World world, Vector3 cameraPosition)
@@ -834,6 +915,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
         public readonly int LightViewProjection = Raylib.GetShaderLocation(shader, "lightVP");
         public readonly int ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+        public readonly int ShadowNormalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
         public readonly int PointCount = Raylib.GetShaderLocation(shader, "pointCount");
         public readonly int PointPosition = Raylib.GetShaderLocation(shader, "pointPosition");
         public readonly int PointColor = Raylib.GetShaderLocation(shader, "pointColor");

@@ -52,6 +52,7 @@ internal static class Shaders
         uniform sampler2D shadowMap;
         uniform mat4 lightVP;
         uniform float shadowTexel;
+        uniform float shadowNormalOffset;
         uniform int pointCount;
         uniform vec3 pointPosition[4];
         uniform vec3 pointColor[4];
@@ -61,10 +62,16 @@ internal static class Shaders
         float shadowFactor(vec3 n, vec3 l)
         {
             if (useShadows == 0) return 1.0;
-            vec4 p = lightVP * vec4(fragPosition, 1.0);
+            // Look the depth up from a point pushed off the surface along its normal, the more the lower the sun
+            // stands over it: a grazing sun spreads one depth texel over a long run of ground, and without the
+            // push the surface shadows itself in stripes (acne).
+            float ndl = clamp(dot(n, l), 0.0, 1.0);
+            float grazing = sqrt(1.0 - ndl * ndl);
+            vec3 offsetPosition = fragPosition + n * (shadowNormalOffset * (0.5 + 1.5 * grazing));
+            vec4 p = lightVP * vec4(offsetPosition, 1.0);
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
             if (c.x < 0.0 || c.x > 1.0 || c.y < 0.0 || c.y > 1.0 || c.z > 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0008);
+            float bias = 0.0006;
             // Four taps half a texel apart: soft enough edges for a quarter of the cost of 3×3.
             float lit = 0.0;
             lit += (c.z - bias > texture(shadowMap, c.xy + vec2(-0.5, -0.5) * shadowTexel).r) ? 0.0 : 1.0;

@@ -17,15 +17,35 @@ public sealed class RaylibFontMetrics : IFontMetrics, IDisposable
     /// <summary>Glyphs are rasterised at this size and scaled when drawn.</summary>
     public const int LoadSize = 64;
 
-    private readonly bool _owned;
+    /// <summary>Smaller atlases for small text: one 64 px atlas shrunk below a third of its size drops whole glyph strokes.</summary>
+    public static readonly int[] SmallSizes = [12, 16, 22, 30, 42];
 
-    private RaylibFontMetrics(Font font, bool owned)
+    private readonly bool _owned;
+    private readonly Font[] _small;
+
+    private RaylibFontMetrics(Font font, bool owned, Font[] small)
     {
         Font = font;
         _owned = owned;
+        _small = small;
     }
 
+    /// <summary>The full-size atlas; layout is measured with it.</summary>
     public Font Font { get; }
+
+    /// <summary>The atlas to draw text of <paramref name="fontSize"/> pixels with: the smallest one at least that size.</summary>
+    public Font FontFor(float fontSize)
+    {
+        foreach (var font in _small)
+        {
+            if (font.BaseSize >= fontSize)
+            {
+                return font;
+            }
+        }
+
+        return Font;
+    }
 
     /// <summary>True when the built-in font is used because the file could not be loaded.</summary>
     public bool IsFallback => !_owned;
@@ -45,7 +65,22 @@ public sealed class RaylibFontMetrics : IFontMetrics, IDisposable
                     Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 }
 
-                return new RaylibFontMetrics(font, owned: true);
+                var small = new List<Font>();
+                foreach (var size in SmallSizes)
+                {
+                    var atlas = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+                    if (Raylib.IsFontValid(atlas) && atlas.GlyphCount > 0)
+                    {
+                        if (atlas.Texture.Id != 0)
+                        {
+                            Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
+                        }
+
+                        small.Add(atlas);
+                    }
+                }
+
+                return new RaylibFontMetrics(font, owned: true, [.. small]);
             }
 
             Log.Warning($"Could not read the font {path}; using the built-in font.");
@@ -55,7 +90,7 @@ public sealed class RaylibFontMetrics : IFontMetrics, IDisposable
             Log.Warning($"Font {path} not found; using the built-in font.");
         }
 
-        return new RaylibFontMetrics(Raylib.GetFontDefault(), owned: false);
+        return new RaylibFontMetrics(Raylib.GetFontDefault(), owned: false, []);
     }
 
     /// <summary>Extra space between characters at <paramref name="fontSize"/>, as raylib draws it.</summary>
@@ -78,6 +113,10 @@ public sealed class RaylibFontMetrics : IFontMetrics, IDisposable
         if (_owned)
         {
             Raylib.UnloadFont(Font);
+            foreach (var font in _small)
+            {
+                Raylib.UnloadFont(font);
+            }
         }
     }
 

@@ -87,7 +87,7 @@ public sealed class RaylibUiRenderer : IDisposable
                 case UiDrawKind.Text:
                     if (!string.IsNullOrEmpty(command.Text))
                     {
-                        Raylib.DrawTextPro(_font.Font, command.Text, Flip(command.P0), Vector2.Zero, -command.Rotation, command.FontSize, _font.Spacing(command.FontSize), ToRay(command.Color));
+                        Raylib.DrawTextPro(_font.FontFor(command.FontSize), command.Text, Flip(command.P0), Vector2.Zero, -command.Rotation, command.FontSize, _font.Spacing(command.FontSize), ToRay(command.Color));
                     }
 
                     break;

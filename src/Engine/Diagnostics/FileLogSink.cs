@@ -10,8 +10,8 @@ namespace DeadRoute.Engine.Diagnostics;
 /// <para>
 /// At start the previous runs' logs shift along (<c>game.log</c> → <c>game.1.log</c> → <c>game.2.log</c> …) and the
 /// oldest beyond the kept count is deleted, so the logs never pile up; within a run the file stops growing at a
-/// size cap, ending with a note that says so. Lines are buffered and pushed out at every warning and error and
-/// on <see cref="Flush"/> / <see cref="Dispose"/>, so a crash loses at most a few info lines. Safe to call from
+/// size cap, ending with a note that says so. Every line is pushed to the operating system as it is written, so
+/// the file holds what happened right up to a hard crash (a kill or a native fault never runs a dispose). Safe to call from
 /// any thread; a write failure (disk full) silences the file without disturbing the game.
 /// </para>
 /// </summary>
@@ -87,10 +87,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
                 _stream.Write(line);
                 _bytes += line.Length;
-                if (level >= LogLevel.Warning)
-                {
-                    _stream.Flush();
-                }
+                _stream.Flush();
             }
             catch (IOException)
             {

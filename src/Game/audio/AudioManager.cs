@@ -16,6 +16,14 @@ public sealed class AudioManager
 {
     private readonly Dictionary<string, List<AudioProvider>> _audioProviders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<AudioProvider>> _audioProvidersIds = new(StringComparer.Ordinal);
+
+    // Requests still waiting for their emitter or clip: a stop that arrives meanwhile must reach them too,
+    // or the sound starts after it was stopped (a loading drone stopped before its clip was read loops on).
+    private readonly List<PendingSound> _pending = [];
+
+    // Sounds holding each clip, from the moment they ask for it until they are over: a clip that is not
+    // reusable goes back to the asset service only when the last of them ends.
+    private readonly Dictionary<string, int> _clipUsers = new(StringComparer.Ordinal);
     private AudioConfig? _audioConfig;
     private AssetsManager? _assetsManager;
 
@@ -85,6 +93,14 @@ public sealed class AudioManager
             return;
         }
 
+        foreach (var pending in _pending)
+        {
+            if (pending.Key == key && pending.Id == id)
+            {
+                pending.Stopped = true;
+            }
+        }
+
         var data = Config.GetAudioData(key);
         if (data is null || !_audioProvidersIds.TryGetValue(id, out var providers))
         {
@@ -130,6 +146,10 @@ public sealed class AudioManager
         ListOf(_audioProviders, key);
         ListOf(_audioProvidersIds, id);
 
+        var request = new PendingSound(key, id);
+        _pending.Add(request);
+        var clipGuid = data.AudioClipContract.Reference.AssetGuid;
+        var holdsClip = false;
         AudioProvider? provider = null;
         AudioClip? clip = null;
         try
@@ -139,8 +159,10 @@ public sealed class AudioManager
             {
                 Log.Error($"Sound '{key}' has no emitter: the emitter template carries no AudioProvider.");
             }
-            else
+            else if (!request.Stopped)
             {
+                holdsClip = true;
+                _clipUsers[clipGuid] = _clipUsers.GetValueOrDefault(clipGuid) + 1;
                 clip = await Assets.GetAsset<AudioClip>(data.AudioClipContract);
                 if (clip is null)
                 {
@@ -155,9 +177,15 @@ public sealed class AudioManager
             Log.Error($"Sound '{key}' could not be played: {e.Message}");
         }
 
-        if (provider is null || clip is null)
+        _pending.Remove(request);
+        if (provider is null || clip is null || request.Stopped)
         {
             provider?.GiveBack();
+            if (holdsClip)
+            {
+                ReleaseClip(clipGuid, data);
+            }
+
             ForgetKeyIfIdle(key);
             return;
         }
@@ -186,6 +214,19 @@ public sealed class AudioManager
             ofId.Remove(provider);
         }
 
+        ReleaseClip(data.AudioClipContract.Reference.AssetGuid, data);
+    }
+
+    private void ReleaseClip(string guid, AudioData data)
+    {
+        var users = _clipUsers.GetValueOrDefault(guid) - 1;
+        if (users > 0)
+        {
+            _clipUsers[guid] = users;
+            return;
+        }
+
+        _clipUsers.Remove(guid);
         if (!data.Reusable)
         {
             Assets.RevokeAsset(data.AudioClipContract);
@@ -209,5 +250,14 @@ public sealed class AudioManager
         }
 
         return list;
+    }
+
+    private sealed class PendingSound(string key, string id)
+    {
+        public string Key { get; } = key;
+
+        public string Id { get; } = id;
+
+        public bool Stopped { get; set; }
     }
 }

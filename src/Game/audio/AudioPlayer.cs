@@ -25,6 +25,9 @@ public abstract class AudioPlayer : Component
     private string _id = string.Empty;
     private bool _isPlayed;
 
+    // Counts stops, so a request held back by a load knows a stop came after it (even if a newer request followed).
+    private int _stops;
+
     public string Key
     {
         get => _key;
@@ -66,6 +69,7 @@ public abstract class AudioPlayer : Component
         }
 
         _isPlayed = false;
+        _stops++;
         _audioManager?.Stop(_key, _id);
     }
 
@@ -91,10 +95,11 @@ public abstract class AudioPlayer : Component
         }
 
         var requested = World.Clock.Seconds;
+        var stops = _stops;
         await GameTask.WaitUntil(() => loading.IsLoadLevel);
 
         // Stopped or gone while the load ran: the sound is no longer wanted.
-        if (!_isPlayed || IsDestroyed)
+        if (!_isPlayed || IsDestroyed || stops != _stops)
         {
             return;
         }

@@ -53,6 +53,9 @@ public sealed class GameplayManager : IInitializable
     /// <summary>Levels started in this run, replays included.</summary>
     public int LevelCount => _levelCount;
 
+    /// <summary>A level ended and its result (screen, advance, next load) is not over yet: no level is being played.</summary>
+    public bool IsResultPending { get; private set; }
+
     /// <summary>
     /// Keeps the collaborators. The preferences store and the wall clock are the platform's; analytics may be
     /// absent (the finish report is then skipped).
@@ -118,8 +121,7 @@ public sealed class GameplayManager : IInitializable
         bus.Subscribe<LoadingLevelSignal>(LoadingLevelSignalHandler);
         bus.Subscribe<GameplayResultSignal>(GameplayResultSignalHandler);
         bus.Subscribe<QTEModeSignal>(QTEModeSignalHandler);
-
-        // The shoot mode screen comes with the weapons; its signal is switched here when that screen exists.
+        bus.Subscribe<ShootModeSignal>(ShootModeSignalHandler);
         bus.Subscribe<LowAmmoSignal>(LowAmmoSignalHandler);
         bus.Subscribe<NoAmmoSignal>(NoAmmoSignalHandler);
         bus.Subscribe<BloodScreenSignal>(BloodScreenSignalHandler);
@@ -164,6 +166,10 @@ public sealed class GameplayManager : IInitializable
         }
 
         _levelCount++;
+        IsResultPending = false;
+
+        // The development panel picks a level by writing the stored level; the level now played is that one.
+        _currentLevel = Preferences.GetInt(_currentLevelKey, _currentLevel);
         _levelStartTime = _clock!.UtcNow;
         _analyticsManager?.StartLevel(GetLevelNumber(_currentLevel, _levelLoop), LevelKeys.LevelName(_currentLevel), _levelCount, _levelLoop);
     }
@@ -176,7 +182,10 @@ public sealed class GameplayManager : IInitializable
         var passedLevel = _currentLevel;
         var passedLoop = _levelLoop;
         var passedLevelNumber = GetLevelNumber(passedLevel, passedLoop);
+        IsResultPending = true;
 
+        DeadRoute.Engine.Diagnostics.Log.Info(
+            $"{LevelKeys.LevelName(passedLevel)} {(signal.IsCompleted ? "won" : "lost")} (level number {passedLevelNumber}, health {signal.HPcount}).");
         Bus.Fire(new BaseScreenActiveSignal(false));
         UIScreen? resultScreen;
         if (signal.IsCompleted)
@@ -207,8 +216,8 @@ public sealed class GameplayManager : IInitializable
                 signal.ammoCount);
         }
 
-        // The shoot mode screen joins this list ahead of the QTE mode screen, and the craft screen after it,
-        // when they exist.
+        // The craft screen joins this list after the QTE mode screen once it exists.
+        UI.HideScreen<ShootModeScreen>();
         UI.HideScreen<QTEModeScreen>();
         UI.HideScreen<LowAmmoScreen>();
         UI.HideScreen<NoAmmoScreen>();
@@ -247,6 +256,8 @@ public sealed class GameplayManager : IInitializable
             UI.HideScreen<QTEModeScreen>();
         }
     }
+
+    private void ShootModeSignalHandler(ShootModeSignal signal) => Switch<ShootModeScreen>(signal.IsActive).Forget();
 
     private void LowAmmoSignalHandler(LowAmmoSignal signal) => Switch<LowAmmoScreen>(signal.IsActive).Forget();
 

@@ -33,19 +33,20 @@ public sealed class FileLogSinkTests : IDisposable
             File.ReadAllLines(LogPath));
     }
 
-    [Fact]
-    public void Warnings_and_errors_reach_the_file_at_once_info_lines_by_flush()
+    [Theory]
+    [InlineData(LogLevel.Info)]
+    [InlineData(LogLevel.Warning)]
+    [InlineData(LogLevel.Error)]
+    public void Every_line_reaches_the_file_at_once_so_a_hard_crash_loses_nothing(LogLevel level)
     {
         using var sink = new FileLogSink(_dir.Path, _clock);
-        sink.Write(LogLevel.Info, "buffered");
-        Assert.Equal("", ReadShared());
+        sink.Write(LogLevel.Info, "Loaded Level 3");
+        sink.Write(level, "the last words");
 
-        sink.Write(LogLevel.Error, "boom");
-        Assert.EndsWith("[error] boom\n", ReadShared(), StringComparison.Ordinal);
-
-        sink.Write(LogLevel.Info, "later");
-        sink.Flush();
-        Assert.EndsWith("[info] later\n", ReadShared(), StringComparison.Ordinal);
+        // Read while the sink is still open, as after a crash that never ran a dispose.
+        var text = ReadShared();
+        Assert.Contains("[info] Loaded Level 3\n", text, StringComparison.Ordinal);
+        Assert.EndsWith("] the last words\n", text, StringComparison.Ordinal);
     }
 
     [Fact]

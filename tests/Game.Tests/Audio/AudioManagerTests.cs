@@ -205,6 +205,46 @@ public sealed class AudioManagerTests
         rig.RunUntil(() => rig.Sounding().Count == 1);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)] // the loading drone: looping, faded out when stopped
+    public void A_sound_stopped_while_its_emitter_and_clip_still_load_never_starts(bool loop, bool fade)
+    {
+        using var rig = Open(("Drone", new AudioData(Clip(LongGuid)) { Loop = loop, Fade = fade, FadeTime = 1f, Reusable = true }));
+        rig.Manager.Play("Drone", "", Vector3.Zero, 0f);
+        rig.Manager.Stop("Drone", "");
+
+        rig.RunUntil(() => !rig.Manager.IsKeyInUse("Drone"));
+        rig.Seconds(4);
+
+        Assert.Empty(rig.Backend.Started);
+        Assert.Empty(rig.Sounding());
+
+        // A later request of the same key is not touched by the earlier stop.
+        rig.Manager.Play("Drone", "", Vector3.Zero, 0f);
+        rig.RunUntil(() => rig.Sounding().Count == 1);
+    }
+
+    [Fact]
+    public void A_clip_that_is_not_reusable_stays_loaded_until_the_last_of_its_overlapping_sounds_ends()
+    {
+        using var rig = Open(("Explosion", new AudioData(Clip(ShortGuid)) { SpatialBlend = 1f, MinDistance = 1f }));
+        rig.Manager.Play("Explosion", "1", Vector3.Zero, 0f);
+        rig.RunUntil(() => rig.Sounding().Count == 1);
+        rig.Seconds(ShortSeconds / 2);
+        rig.Manager.Play("Explosion", "2", Vector3.One, 0f);
+        rig.RunUntil(() => rig.Sounding().Count == 2);
+
+        rig.RunUntil(() => rig.Manager.ProvidersOf("Explosion").Count == 1);
+        rig.Frames(3);
+        Assert.Single(rig.Sounding());
+        Assert.True(rig.Catalogue.IsLoaded(ShortGuid));
+        Assert.NotNull(rig.Config.GetAudioData("Explosion")!.AudioClipContract.AssetObject);
+
+        rig.RunUntil(() => !rig.Manager.IsKeyInUse("Explosion"));
+        Assert.False(rig.Catalogue.IsLoaded(ShortGuid));
+    }
+
     [Fact]
     public void A_sound_whose_clip_cannot_be_read_is_logged_and_its_emitter_and_key_are_freed()
     {

@@ -49,6 +49,24 @@ public sealed class AudioPlayerTests
     }
 
     [Fact]
+    public void A_player_stopped_and_asked_again_while_held_back_sounds_once_after_the_load()
+    {
+        using var rig = Open(("Music", Flat(LongGuid, loop: true)));
+        rig.LoadState.IsLoadLevel = false;
+        var player = rig.Player<AutoAudioPlayer>("Music");
+        rig.Frames(5);
+        player.Stop();
+        player.Play();
+        rig.Frames(5);
+
+        rig.LoadState.IsLoadLevel = true;
+        rig.RunUntil(() => rig.Sounding().Count >= 1);
+        rig.Frames(30);
+
+        Assert.Single(rig.Sounding());
+    }
+
+    [Fact]
     public void A_non_repeatable_player_ignores_play_while_its_sound_runs_and_accepts_it_after_the_sound_ends_or_is_stopped()
     {
         using var rig = Open(("Short", Flat(ShortGuid)));

@@ -96,6 +96,46 @@ public sealed class StartSceneTests
         }
     }
 
+    [Fact]
+    public void The_development_panel_acts_only_while_a_level_is_played_and_no_result_is_pending()
+    {
+        using var log = DeadRoute.Engine.Diagnostics.Log.Capture();
+        using var game = new FlowGame(developmentMode: true);
+        var start = game.Host.World.Scenes.FindFirstObjectOfType<StartScene>()!;
+        var results = 0;
+        game.Bus.Subscribe<global::Game.Gameplay.GameplayResultSignal>(_ => results++);
+
+        // Before any level: nothing happens, nothing advances.
+        Click(game, start, "Win");
+        Click(game, start, "Lose");
+        game.Host.Frames(10);
+        Assert.Equal(0, results);
+        Assert.Null(game.Showing<global::Game.UI.WinScreen>());
+        Assert.Equal(1, game.Preferences.GetInt(LevelKeys.CurrentLevelKey, 1));
+
+        // In a level the win shows its screen; a second press while it is up counts nothing more.
+        Click(game, start, "Level 2");
+        game.RunUntilLoaded();
+        Click(game, start, "Win");
+        game.WaitFor<global::Game.UI.WinScreen>();
+        Click(game, start, "Win");
+        Click(game, start, "Lose");
+        game.Host.Frames(10);
+        Assert.Equal(1, results);
+        Assert.Equal(3, game.Preferences.GetInt(LevelKeys.CurrentLevelKey));
+
+        // Once the next level is in place the panel works again, and the log tells what happened.
+        game.Showing<global::Game.UI.WinScreen>()!.Hide();
+        game.RunUntil(() => game.Loading.IsLoadLevel && game.ActiveScene == "Level 3");
+        Click(game, start, "Win");
+        game.WaitFor<global::Game.UI.WinScreen>();
+        Assert.Equal(2, results);
+        var lines = log.Entries.Select(e => e.Message).ToList();
+        Assert.Contains("Loaded Level 2.", lines);
+        Assert.Contains(lines, l => l.StartsWith("Level 2 won", StringComparison.Ordinal));
+        Assert.Contains("Loaded Level 3.", lines);
+    }
+
     // A pointer click on the panel's button of that name.
     private static void Click(FlowGame game, StartScene start, string buttonName)
     {

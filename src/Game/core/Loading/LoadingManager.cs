@@ -125,6 +125,7 @@ public sealed class LoadingManager : ILevelLoadState
                 ui.HideScreen<LoadingScreen>(loadingScreen);
             }
 
+            Log.Info($"Loaded {sceneIndex}.");
             bus.Fire(new LoadingLevelSignal(true));
             IsLoadLevel = true;
         }
