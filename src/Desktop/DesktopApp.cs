@@ -29,6 +29,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
     private bool _restartRequested;
     private SceneOperation? _startLoad;
     private SceneRenderer? _renderer;
+    private SceneFailureWatch? _sceneFailures;
     private int _appliedFrameCap = int.MinValue;
     private bool _quit;
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
@@ -90,6 +91,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
 
     public void Dispose()
     {
+        _sceneFailures?.Dispose();
         _renderer?.Dispose();
         _ui?.Dispose();
         _content?.Dispose();
@@ -177,8 +179,8 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
                 overlay.Draw(World, width, height);
             }
 
-            // Content the start scene cannot be built from ends the run as validate would report it, not on a black window.
-            if (_options.Scene == "game" && _startLoad is { IsDone: true, Status: not AssetStatus.Succeeded, Error: Engine.Content.ContentException broken })
+            // A start scene or level that cannot be built ends the run as validate would report it, not on a black window.
+            if (_sceneFailures?.Failure is { } broken)
             {
                 Raylib.EndDrawing();
                 result = StartupContent.Report(broken.Errors, ContentDirectory, Console.Error);
@@ -219,6 +221,14 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
     {
         (_content, _startLoad) = StartScene.Begin(World, _options.Scene, ContentDirectory, _store, _options.Dev, _options.Level);
         _loadWatch.Begin(() => _startLoad is { IsDone: false });
+        WatchSceneFailures();
+    }
+
+    // The game's scenes (start and levels) that fail on their content end the run; a restart opens a new catalogue.
+    private void WatchSceneFailures()
+    {
+        _sceneFailures?.Dispose();
+        _sceneFailures = _options.Scene == "game" ? new SceneFailureWatch(World) : null;
     }
 
     // Between frames: everything but the persistent scene (the menu) goes, then the start scene comes back.
