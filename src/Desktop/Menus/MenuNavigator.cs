@@ -24,6 +24,9 @@ internal sealed class MenuNavigator : IDisposable
     private readonly IDisposable _system;
     private SceneObject? _lastRoot;
 
+    // The mouse (or a finger) was used last: a menu opening then shows no focus frame until a key is used.
+    private bool _pointerLast;
+
     public MenuNavigator(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -77,6 +80,7 @@ internal sealed class MenuNavigator : IDisposable
         if (input.AnyPointerPressed)
         {
             ShowsFocus = false;
+            _pointerLast = true;
         }
 
         Collect(Current);
@@ -85,7 +89,7 @@ internal sealed class MenuNavigator : IDisposable
             // A new menu (or its focused widget went away): start at its first widget, shown.
             _lastRoot = Current.Root;
             Focused = _widgets.Count > 0 ? _widgets[0] : null;
-            ShowsFocus = !input.AnyPointerPressed;
+            ShowsFocus = !_pointerLast;
         }
 
         var pad = (Func<GamepadButton, bool>)input.WasButtonPressed;
@@ -117,6 +121,7 @@ internal sealed class MenuNavigator : IDisposable
         else if (input.WasKeyPressed(Key.Backspace) || pad(GamepadButton.East))
         {
             ShowsFocus = true;
+            _pointerLast = false;
             Current.Back?.Invoke();
         }
     }
@@ -167,6 +172,7 @@ internal sealed class MenuNavigator : IDisposable
     private void Step(int by)
     {
         ShowsFocus = true;
+        _pointerLast = false;
         if (_widgets.Count == 0)
         {
             return;
@@ -181,6 +187,7 @@ internal sealed class MenuNavigator : IDisposable
     {
         var wasShown = ShowsFocus;
         ShowsFocus = true;
+        _pointerLast = false;
         // After the mouse, the first key only brings the focus back where it was.
         if (Focused is null || !wasShown)
         {
@@ -235,6 +242,7 @@ internal sealed class MenuNavigator : IDisposable
     private void Press()
     {
         ShowsFocus = true;
+        _pointerLast = false;
         if (Focused is not Button button)
         {
             return;
