@@ -201,6 +201,14 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
                 overlay.Draw(World, width, height);
             }
 
+            // Content the start scene cannot be built from ends the run as validate would report it, not on a black window.
+            if (_options.Scene == "game" && _startLoad is { IsDone: true, Status: not AssetStatus.Succeeded, Error: Engine.Content.ContentException broken })
+            {
+                Raylib.EndDrawing();
+                result = StartupContent.Report(broken.Errors, ContentDirectory, Console.Error);
+                break;
+            }
+
             // A counted run counts from the moment the start scene is in place.
             if (_loadWatch.IsLoading)
             {

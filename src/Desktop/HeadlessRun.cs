@@ -19,7 +19,8 @@ internal static class HeadlessRun
         var settings = DesktopSettings.Load(preferences);
         settings.DevelopmentRun = options.Dev;
         GameSetup.Apply(host.World, settings);
-        var (content, load) = StartScene.Begin(host.World, options.Scene, DataPaths.ResolveContentDirectory(options.ContentDirectory), preferences, options.Dev, options.Level);
+        var contentDirectory = DataPaths.ResolveContentDirectory(options.ContentDirectory);
+        var (content, load) = StartScene.Begin(host.World, options.Scene, contentDirectory, preferences, options.Dev, options.Level);
         using var owned = content;
 
         // Loading frames do not count: the counted frames start with the scene in place, on any machine.
@@ -38,7 +39,9 @@ internal static class HeadlessRun
 
         if (load is { Status: not AssetStatus.Succeeded })
         {
-            return Program.ExitFailure;
+            return options.Scene == "game" && load.Error is Engine.Content.ContentException broken
+                ? StartupContent.Report(broken.Errors, contentDirectory, Console.Error)
+                : Program.ExitFailure;
         }
 
         var frames = options.Frames ?? 1;

@@ -42,8 +42,6 @@ public static class Program
             try
             {
                 dataDirectory = DataDirectory.Prepare(options.DataDirectory);
-                file = new FileLogSink(dataDirectory, new SystemClock());
-                Log.AddSink(file);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
             {
@@ -51,13 +49,44 @@ public static class Program
                 return ExitBadArguments;
             }
 
+            // A read-only data folder still lets the game start from the progress it holds: said once, here.
+            var writable = DataDirectory.IsWritable(dataDirectory);
+            if (writable)
+            {
+                file = OpenLogFile(dataDirectory);
+            }
+            else
+            {
+                Log.Warning($"The data folder {dataDirectory} is read-only: the log goes to the console only and progress is not saved this run.");
+            }
+
+            console.ShowStacks = file is null;
             if (options.BenchRenderFrames is { } benchFrames)
             {
                 return Bench.RenderBenchmark.Run(benchFrames);
             }
 
+            // Content that cannot start the game is reported like validate reports it, before any window opens.
+            var contentDirectory = DataPaths.ResolveContentDirectory(options.ContentDirectory);
+            if (StartupContent.Check(options, contentDirectory, Console.Error) is { } contentExit)
+            {
+                return contentExit;
+            }
+
             var preferences = new PreferencesStore(dataDirectory, new SystemClock());
-            return options.Headless ? HeadlessRun.Run(options, preferences) : DesktopApp.Run(options, dataDirectory, preferences);
+            if (!writable)
+            {
+                preferences.SaveFailuresAlreadyReported();
+            }
+
+            try
+            {
+                return options.Headless ? HeadlessRun.Run(options, preferences) : DesktopApp.Run(options, dataDirectory, preferences);
+            }
+            catch (Engine.Content.ContentException e)
+            {
+                return StartupContent.Report(e.Errors, contentDirectory, Console.Error);
+            }
         }
         finally
         {
@@ -68,6 +97,21 @@ public static class Program
             }
 
             Log.RemoveSink(console);
+        }
+    }
+
+    private static FileLogSink? OpenLogFile(string dataDirectory)
+    {
+        try
+        {
+            var file = new FileLogSink(dataDirectory, new SystemClock());
+            Log.AddSink(file);
+            return file;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The log cannot be written to {dataDirectory} ({e.Message}); it goes to the console only.");
+            return null;
         }
     }
 }

@@ -173,9 +173,10 @@ public sealed class World : IDisposable
             (scene ?? Scenes.ActiveScene).AddRoot(root);
         }
 
-        if (Injector is { } injector)
+        // An object spawned into a scene with its own injector (a level) is filled from the scene's bindings.
+        if ((root.Scene?.Injector ?? Injector) is { } injector)
         {
-            InjectTree(root, injector);
+            InjectTree(root, injector, null);
         }
 
         root.RefreshActiveInHierarchy();
@@ -207,9 +208,11 @@ public sealed class World : IDisposable
 
         if (Injector is { } injector)
         {
+            var sources = SetUpSceneInjector(roots, scene, injector);
+            var sceneInjector = scene.Injector ?? injector;
             foreach (var root in roots)
             {
-                InjectTree(root, injector);
+                InjectTree(root, sceneInjector, sources);
             }
         }
 
@@ -418,10 +421,63 @@ public sealed class World : IDisposable
         }
     }
 
-    private static void InjectTree(SceneObject root, IInjector injector)
+    // A scene's injector source is injected first, by the world's injector, and then sets up the injector of
+    // the rest of the scene. Returns the sources, which the tree walk then leaves alone.
+    private static List<Component>? SetUpSceneInjector(IReadOnlyList<SceneObject> roots, Scene scene, IInjector injector)
+    {
+        List<Component>? sources = null;
+        foreach (var root in roots)
+        {
+            foreach (var component in root.GetComponentsInChildren<Component>(includeInactive: true))
+            {
+                if (component is ISceneInjectorSource)
+                {
+                    (sources ??= []).Add(component);
+                }
+            }
+        }
+
+        if (sources is null)
+        {
+            return null;
+        }
+
+        foreach (var component in sources)
+        {
+            try
+            {
+                injector.Inject(component);
+                if (((ISceneInjectorSource)component).CreateSceneInjector(scene) is { } sceneInjector)
+                {
+                    if (scene.Injector is not null)
+                    {
+                        Log.Error($"Scene '{scene.Name}' has more than one scene context; {component} is ignored.");
+                        continue;
+                    }
+
+                    scene.Injector = sceneInjector;
+                }
+            }
+#pragma warning disable CA1031 // a broken scene context is reported; the scene still loads with the world's injector
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Log.Exception(e, $"Setting up the injector of scene '{scene.Name}' with {component}");
+            }
+        }
+
+        return sources;
+    }
+
+    private static void InjectTree(SceneObject root, IInjector injector, List<Component>? skip)
     {
         foreach (var component in root.Components)
         {
+            if (skip is not null && skip.Contains(component))
+            {
+                continue;
+            }
+
             try
             {
                 injector.Inject(component);
@@ -436,7 +492,7 @@ public sealed class World : IDisposable
 
         foreach (var child in root.Transform.Children)
         {
-            InjectTree(child.SceneObject, injector);
+            InjectTree(child.SceneObject, injector, skip);
         }
     }
 

@@ -17,10 +17,22 @@ internal static class ValidateCommand
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
-        var root = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? Path.GetFullPath(args[0]) : ContentPaths.Find(args);
+        if (!TryParse(args, out var folder, out var problem))
+        {
+            output.WriteLine($"validate: {problem} (usage: DeadRoute validate [DIR])");
+            return Invalid;
+        }
+
+        var root = folder is not null ? Path.GetFullPath(folder) : ContentPaths.Find();
         if (root is null || !Directory.Exists(root))
         {
             output.WriteLine($"validate: no content folder {(root is null ? "found" : $"at {root}")}; pass CONTENT_DIR");
+            return Invalid;
+        }
+
+        if (!File.Exists(Path.Combine(root, Engine.Assets.CatalogueManifest.FileName)))
+        {
+            output.WriteLine($"validate: {root} holds no content: there is no {Engine.Assets.CatalogueManifest.FileName} in it");
             return Invalid;
         }
 
@@ -37,6 +49,53 @@ internal static class ValidateCommand
 
         output.WriteLine($"Content is valid: {result.Files} files, {result.Objects} objects, 0 errors ({root})");
         return Valid;
+    }
+
+    /// <summary>One optional folder, given alone or as <c>--content DIR</c>; anything else is refused rather than ignored.</summary>
+    private static bool TryParse(string[] args, out string? folder, out string problem)
+    {
+        folder = null;
+        problem = string.Empty;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            string? value;
+            if (arg == ContentPaths.Option)
+            {
+                if (i + 1 >= args.Length || args[i + 1].Length == 0)
+                {
+                    problem = $"{ContentPaths.Option} needs a directory";
+                    return false;
+                }
+
+                value = args[++i];
+            }
+            else if (arg.StartsWith('-') && arg.Length > 1)
+            {
+                problem = $"unknown option '{arg}'";
+                return false;
+            }
+            else
+            {
+                value = arg;
+            }
+
+            if (folder is not null)
+            {
+                problem = $"one content folder at most, got '{folder}' and '{value}'";
+                return false;
+            }
+
+            if (value.Length == 0)
+            {
+                problem = "the content folder is an empty string";
+                return false;
+            }
+
+            folder = value;
+        }
+
+        return true;
     }
 
     /// <summary>The types content may name: the engine's and the game's.</summary>

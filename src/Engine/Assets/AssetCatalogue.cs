@@ -477,7 +477,11 @@ public sealed class AssetCatalogue : IDisposable
         if (!_binaryReads.TryGetValue(entry.Path, out var read))
         {
             var full = Files.FullPath(entry.Path);
-            read = File.Exists(full) ? File.ReadAllBytesAsync(full) : Task.FromException<byte[]>(new FileNotFoundException(entry.Path));
+
+            // A FIFO or device would block the read (and the asset) forever: only regular files are opened.
+            read = Storage.FileKinds.Of(full) == Storage.FileKind.Regular
+                ? File.ReadAllBytesAsync(full)
+                : Task.FromException<byte[]>(new FileNotFoundException(entry.Path));
             _binaryReads[entry.Path] = read;
         }
 
@@ -490,7 +494,7 @@ public sealed class AssetCatalogue : IDisposable
         if (!read.IsCompletedSuccessfully)
         {
             _loading.Remove(entry.Path);
-            op.Fail(new ContentException(new ContentError(entry.Path, "$", $"missing file: cannot read '{entry.Path}'")));
+            op.Fail(new ContentException(new ContentError(entry.Path, "$", $"missing file: cannot read '{entry.Path}' (a regular file is expected)")));
             return false;
         }
 

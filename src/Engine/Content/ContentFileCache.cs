@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using System.Text.Json;
+using DeadRoute.Engine.Storage;
 
 namespace DeadRoute.Engine.Content;
 
@@ -12,6 +14,9 @@ public sealed class ContentFileCache : IDisposable
 {
     /// <summary>Deeper nesting than this is refused as absurd rather than risked.</summary>
     public const int MaxJsonDepth = 64;
+
+    /// <summary>Far above any data file of the game; a bigger file is refused rather than read into memory.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
 
     private static readonly JsonDocumentOptions Options = new()
     {
@@ -69,16 +74,44 @@ public sealed class ContentFileCache : IDisposable
         return _files.GetOrAdd(key, k => ReadLaterAsync(k));
     }
 
-    /// <summary>Parses text as a data file (for tests and tools that hold content in memory).</summary>
+    /// <summary>
+    /// Parses text as a data file (for tests and tools that hold content in memory). Never throws: anything
+    /// wrong with the bytes (malformed JSON, text that is not valid Unicode, a lone surrogate escape) is the
+    /// document's error. A UTF-8 byte order mark at the start is skipped.
+    /// </summary>
     public static ContentDocument Parse(string file, ReadOnlyMemory<byte> utf8)
     {
+        if (utf8.Span.StartsWith("\uFEFF"u8))
+        {
+            utf8 = utf8[3..];
+        }
+
+        JsonDocument? document = null;
         try
         {
-            return new ContentDocument(file, JsonDocument.Parse(utf8, Options), null);
+            document = JsonDocument.Parse(utf8, Options);
+
+            // Escapes such as "\udc00" are well-formed JSON but no text: find them now, with their path,
+            // rather than when the loader reads the string.
+            if (FindBrokenText(document.RootElement, "$") is { } broken)
+            {
+                document.Dispose();
+                return new ContentDocument(file, null, new ContentError(file, broken, "text that is not valid Unicode (a lone surrogate escape such as \"\\udc00\"?)"));
+            }
+
+            return new ContentDocument(file, document, null);
         }
         catch (JsonException e)
         {
+            document?.Dispose();
             return new ContentDocument(file, null, new ContentError(file, "$", Describe(e)));
+        }
+#pragma warning disable CA1031 // whatever the parser throws on these bytes is a fault of the file, reported as such
+        catch (Exception e) when (e is not OutOfMemoryException)
+#pragma warning restore CA1031
+        {
+            document?.Dispose();
+            return new ContentDocument(file, null, new ContentError(file, "$", $"unreadable text: {FirstLine(e.Message)}"));
         }
     }
 
@@ -100,9 +133,9 @@ public sealed class ContentFileCache : IDisposable
 
     private async Task<ContentDocument> ReadLaterAsync(string file)
     {
-        if (!Exists(file))
+        if (Refuse(file) is { } refused)
         {
-            return Missing(file);
+            return refused;
         }
 
         try
@@ -110,34 +143,134 @@ public sealed class ContentFileCache : IDisposable
             var bytes = await File.ReadAllBytesAsync(FullPath(file)).ConfigureAwait(false);
             return Parse(file, bytes);
         }
-        catch (IOException e)
+#pragma warning disable CA1031 // a file that cannot be read is a content error, never a crash
+        catch (Exception e) when (e is not OutOfMemoryException)
+#pragma warning restore CA1031
         {
-            return new ContentDocument(file, null, new ContentError(file, "$", $"cannot read the file: {e.Message}"));
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            return new ContentDocument(file, null, new ContentError(file, "$", $"cannot read the file: {e.Message}"));
+            return CannotRead(file, e);
         }
     }
 
     private ContentDocument ReadNow(string file)
     {
-        if (!Exists(file))
+        if (Refuse(file) is { } refused)
         {
-            return Missing(file);
+            return refused;
         }
 
         try
         {
             return Parse(file, File.ReadAllBytes(FullPath(file)));
         }
+#pragma warning disable CA1031 // a file that cannot be read is a content error, never a crash
+        catch (Exception e) when (e is not OutOfMemoryException)
+#pragma warning restore CA1031
+        {
+            return CannotRead(file, e);
+        }
+    }
+
+    /// <summary>Why the file is not to be opened at all (missing, outside the root, not a regular file, too big); null to read it.</summary>
+    private ContentDocument? Refuse(string file)
+    {
+        if (!IsInside(file))
+        {
+            return Missing(file);
+        }
+
+        var full = FullPath(file);
+        var kind = FileKinds.Of(full);
+        if (kind == FileKind.Missing)
+        {
+            return Missing(file);
+        }
+
+        if (kind != FileKind.Regular)
+        {
+            return new ContentDocument(file, null, new ContentError(file, "$", $"cannot read the file: it is {FileKinds.Describe(kind)}; expected a JSON file"));
+        }
+
+        try
+        {
+            var length = new FileInfo(full).Length;
+            return length > MaxFileBytes
+                ? new ContentDocument(file, null, new ContentError(file, "$", $"cannot read the file: {length} bytes, more than any data file ({MaxFileBytes} at most)"))
+                : null;
+        }
         catch (IOException e)
         {
-            return new ContentDocument(file, null, new ContentError(file, "$", $"cannot read the file: {e.Message}"));
+            return CannotRead(file, e);
         }
-        catch (UnauthorizedAccessException e)
+    }
+
+    private static ContentDocument CannotRead(string file, Exception e) =>
+        new(file, null, new ContentError(file, "$", $"cannot read the file: {FirstLine(e.Message)}"));
+
+    private static string FirstLine(string text)
+    {
+        var end = text.IndexOfAny(['\r', '\n']);
+        return (end < 0 ? text : text[..end]).Trim();
+    }
+
+    /// <summary>The JSON path of the first property name or string that does not decode to valid text; null if all do.</summary>
+    private static string? FindBrokenText(JsonElement element, string path)
+    {
+        switch (element.ValueKind)
         {
-            return new ContentDocument(file, null, new ContentError(file, "$", $"cannot read the file: {e.Message}"));
+            case JsonValueKind.String:
+                return Decodes(element) ? null : path;
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = property.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        return path;
+                    }
+
+                    if (FindBrokenText(property.Value, JsonPaths.Property(path, name)) is { } found)
+                    {
+                        return found;
+                    }
+                }
+
+                return null;
+            case JsonValueKind.Array:
+                var i = 0;
+                foreach (var item in element.EnumerateArray())
+                {
+                    if (FindBrokenText(item, $"{path}[{i++}]") is { } found)
+                    {
+                        return found;
+                    }
+                }
+
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    // Only an escape can spell a lone surrogate: the parser has already refused invalid UTF-8.
+    private static bool Decodes(JsonElement text)
+    {
+        if (JsonMarshal.GetRawUtf8Value(text).IndexOf((byte)'\\') < 0)
+        {
+            return true;
+        }
+
+        try
+        {
+            _ = text.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 

@@ -40,7 +40,10 @@ public sealed class ContentLoader
     /// <summary>Asset references met while loading (when <see cref="RecordAssetReferences"/> is on).</summary>
     public List<(AssetReference Reference, ContentLocation Location)> AssetReferences { get; } = [];
 
-    /// <summary>Keeps every asset reference met, for validation.</summary>
+    /// <summary>Types of the plain objects built (when <see cref="RecordAssetReferences"/> is on): behaviours, steps, handlers, whose <c>Construct</c> the container fills.</summary>
+    public HashSet<Type> PlainTypes { get; } = [];
+
+    /// <summary>Keeps every asset reference met (and every plain object type built), for validation.</summary>
     public bool RecordAssetReferences { get; set; }
 
     /// <summary>Builds a scene by GUID, scene key or path. Throws <see cref="ContentException"/> with every problem found.</summary>

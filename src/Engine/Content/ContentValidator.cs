@@ -52,7 +52,16 @@ public static class ContentValidator
                 .ToList();
             foreach (var entry in entries)
             {
-                objects += Load(loader, entry, context, errors);
+                try
+                {
+                    objects += Load(loader, entry, context, errors);
+                }
+#pragma warning disable CA1031 // whatever a broken file makes the loader throw is a problem of that file; the others still load
+                catch (Exception e) when (e is not OutOfMemoryException)
+#pragma warning restore CA1031
+                {
+                    errors.Add(entry.Path, "$", $"cannot load the file: {e.GetType().Name}: {e.Message}");
+                }
             }
 
             foreach (var check in checks ?? DiscoverChecks(types))
@@ -105,10 +114,15 @@ public static class ContentValidator
 
                 return 0;
             default:
-                // Other data files (animation...) must at least be well-formed; other files must exist.
+                // Other data files (animation...) must at least be well-formed; other files must be regular files.
                 if (entry.IsDataFile && loader.Files.Get(entry.Path).Error is { } error)
                 {
                     errors.Add(error);
+                }
+                else if (!entry.IsDataFile && loader.Files.Exists(entry.Path)
+                    && Storage.FileKinds.Of(loader.Files.FullPath(entry.Path)) is var kind and not Storage.FileKind.Regular)
+                {
+                    errors.Add(entry.Path, "$", $"cannot read the file: it is {Storage.FileKinds.Describe(kind)}");
                 }
 
                 return 0;

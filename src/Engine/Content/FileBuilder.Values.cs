@@ -922,6 +922,10 @@ internal sealed partial class FileBuilder
         if (!concrete.IsValueType)
         {
             _loader.Locations.Set(instance, new ContentLocation(_file, path));
+            if (_loader.RecordAssetReferences)
+            {
+                _loader.PlainTypes.Add(concrete);
+            }
         }
 
         ReadFields(instance, concrete, e, path, PlainReservedKeys, checkRequired: created);

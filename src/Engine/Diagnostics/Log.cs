@@ -38,8 +38,44 @@ public static class Log
     /// <summary>Logs an exception with its stack as an error.</summary>
     public static void Exception(Exception exception, string? context = null)
     {
+        ArgumentNullException.ThrowIfNull(exception);
         var text = context is null ? exception.ToString() : $"{context}: {exception}";
-        Write(LogLevel.Error, text);
+        var summary = context is null ? Summary(exception) : $"{context}: {Summary(exception)}";
+        CurrentCapture.Value?.Add(LogLevel.Error, text);
+        foreach (var sink in _sinks)
+        {
+            try
+            {
+                sink.WriteException(LogLevel.Error, summary, exception);
+            }
+            catch (IOException)
+            {
+                // As in Write.
+            }
+        }
+    }
+
+    /// <summary>
+    /// One line for an exception: a content error names its file and JSON path; anything else its type and
+    /// the first line of its message.
+    /// </summary>
+    public static string Summary(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        while (exception is System.Reflection.TargetInvocationException or AggregateException { InnerExceptions.Count: 1 } && exception.InnerException is { } inner)
+        {
+            exception = inner;
+        }
+
+        if (exception is Content.ContentException { Errors.Count: > 0 } content)
+        {
+            var more = content.Errors.Count > 1 ? $" (and {content.Errors.Count - 1} more)" : "";
+            return $"content error: {content.Errors[0]}{more}";
+        }
+
+        var message = exception.Message;
+        var end = message.IndexOfAny(['\r', '\n']);
+        return $"{exception.GetType().Name}: {(end < 0 ? message : message[..end])}";
     }
 
     public static void Write(LogLevel level, string message)

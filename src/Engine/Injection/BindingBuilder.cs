@@ -7,8 +7,13 @@ namespace DeadRoute.Engine.Injection;
 public sealed class BindingBuilder
 {
     private readonly Binding _binding;
+    private readonly DiContainer _container;
 
-    internal BindingBuilder(Binding binding) => _binding = binding;
+    internal BindingBuilder(Binding binding, DiContainer container)
+    {
+        _binding = binding;
+        _container = container;
+    }
 
     /// <summary>Provides the contract with one shared instance of <typeparamref name="TConcrete"/>.</summary>
     public BindingBuilder To<TConcrete>()
@@ -39,6 +44,19 @@ public sealed class BindingBuilder
     /// saying it keeps installers readable.
     /// </summary>
     public BindingBuilder AsSingle() => this;
+
+    /// <summary>
+    /// Qualifies the binding: only a request naming the same <paramref name="id"/> (a parameter marked
+    /// <see cref="InjectIdAttribute"/>, or <see cref="DiContainer.Resolve{TContract}(object)"/>) gets it, and
+    /// unqualified requests never do. Several objects of one type (the hero's head point and torso) can so be
+    /// bound side by side.
+    /// </summary>
+    public BindingBuilder WithId(object id)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        _container.Requalify(_binding, id);
+        return this;
+    }
 
     /// <summary>Created by the container's start-up pass even if nobody asks for it.</summary>
     public BindingBuilder NonLazy()

@@ -10,6 +10,10 @@ namespace DeadRoute.Engine.Injection;
 /// <see cref="IInitializable.Initialize"/> in binding order; <see cref="Inject"/> fills any other object
 /// (scene components, authored plain objects) through its <c>Construct</c> methods.
 /// The container resolves itself as <see cref="DiContainer"/> and <see cref="IInjector"/>.
+/// A sub-container (<see cref="CreateSubContainer"/>) adds its own bindings on top of its parent's: a contract
+/// it binds itself hides the parent's bindings of it, anything else comes from the parent (the parent's singles
+/// stay the parent's). A level scene's objects are injected by such a container, which goes with the scene.
+/// Bindings may carry an identifier (<see cref="BindingBuilder.WithId"/>); only requests naming it get them.
 /// Main thread only.
 /// </summary>
 public sealed class DiContainer : IInjector, IDisposable
@@ -18,8 +22,9 @@ public sealed class DiContainer : IInjector, IDisposable
 
     private static readonly List<Binding> NoBindings = [];
 
+    private readonly DiContainer? _parent;
     private readonly List<Binding> _bindings = [];
-    private readonly Dictionary<Type, List<Binding>> _byContract = [];
+    private readonly Dictionary<(Type Contract, object? Id), List<Binding>> _byContract = [];
     private readonly Dictionary<Type, object> _singles = [];
     private readonly List<object> _created = [];
     private readonly HashSet<object> _initialized = new(ReferenceEqualityComparer.Instance);
@@ -30,7 +35,29 @@ public sealed class DiContainer : IInjector, IDisposable
     private readonly List<(bool Injecting, Type Type)> _path = [];
     private bool _disposed;
 
-    public DiContainer() => AddBinding([typeof(DiContainer), typeof(IInjector)], typeof(DiContainer)).FromInstance(this);
+    public DiContainer()
+        : this(null)
+    {
+    }
+
+    private DiContainer(DiContainer? parent)
+    {
+        _parent = parent;
+        AddBinding([typeof(DiContainer), typeof(IInjector)], typeof(DiContainer)).FromInstance(this);
+    }
+
+    /// <summary>The container this one falls back to, or null for a root container.</summary>
+    public DiContainer? Parent => _parent;
+
+    /// <summary>
+    /// A container whose bindings sit on top of this one's (see the class remarks). It resolves itself as
+    /// <see cref="DiContainer"/> and <see cref="IInjector"/>; disposing it disposes only what it created itself.
+    /// </summary>
+    public DiContainer CreateSubContainer()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return new DiContainer(this);
+    }
 
     // ---- binding ----
 
@@ -94,7 +121,10 @@ public sealed class DiContainer : IInjector, IDisposable
 
     public bool HasBinding<TContract>() => HasBinding(typeof(TContract));
 
-    public bool HasBinding(Type contract) => BindingsFor(contract).Count > 0;
+    public bool HasBinding(Type contract) => BindingsFor(contract, null).Count > 0;
+
+    /// <summary>Whether a binding of <paramref name="contract"/> qualified with <paramref name="id"/> is reachable.</summary>
+    public bool HasBinding(Type contract, object id) => BindingsFor(contract, id).Count > 0;
 
     // ---- resolving ----
 
@@ -102,14 +132,23 @@ public sealed class DiContainer : IInjector, IDisposable
     public TContract Resolve<TContract>() => (TContract)Resolve(typeof(TContract));
 
     /// <inheritdoc cref="Resolve{TContract}"/>
-    public object Resolve(Type contract)
+    public object Resolve(Type contract) => Resolve(contract, null);
+
+    /// <summary>The single binding of <typeparamref name="TContract"/> made with <see cref="BindingBuilder.WithId"/> and <paramref name="id"/>.</summary>
+    public TContract Resolve<TContract>(object id)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        return (TContract)Resolve(typeof(TContract), id);
+    }
+
+    private object Resolve(Type contract, object? id)
     {
         ArgumentNullException.ThrowIfNull(contract);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        var bindings = BindingsFor(contract);
+        var bindings = BindingsFor(contract, id);
         return bindings.Count switch
         {
-            0 => throw new InjectionException($"Nothing is bound to {TypeNames.Of(contract)}."),
+            0 => throw new InjectionException($"Nothing is bound to {TypeNames.Of(contract)}{(id is null ? "" : $" with id '{id}'")}."),
             1 => Provide(bindings[0]),
             _ => throw Ambiguous(contract, bindings, null),
         };
@@ -145,7 +184,7 @@ public sealed class DiContainer : IInjector, IDisposable
     /// <summary>One instance per binding that provides <typeparamref name="TContract"/>, in binding order (empty when none).</summary>
     public IReadOnlyList<TContract> ResolveAll<TContract>()
     {
-        var bindings = BindingsFor(typeof(TContract));
+        var bindings = BindingsFor(typeof(TContract), null);
         var result = new TContract[bindings.Count];
         for (var i = 0; i < result.Length; i++)
         {
@@ -159,7 +198,7 @@ public sealed class DiContainer : IInjector, IDisposable
     public IReadOnlyList<object> ResolveAll(Type contract)
     {
         ArgumentNullException.ThrowIfNull(contract);
-        var bindings = BindingsFor(contract);
+        var bindings = BindingsFor(contract, null);
         var result = new object[bindings.Count];
         for (var i = 0; i < result.Length; i++)
         {
@@ -300,7 +339,30 @@ public sealed class DiContainer : IInjector, IDisposable
 
     internal IReadOnlyList<Binding> Bindings => _bindings;
 
-    internal List<Binding> BindingsFor(Type contract) => _byContract.GetValueOrDefault(contract) ?? NoBindings;
+    /// <summary>The bindings of the contract and identifier here, or else in the nearest parent that has any.</summary>
+    internal List<Binding> BindingsFor(Type contract, object? id)
+    {
+        for (var container = this; container is not null; container = container._parent)
+        {
+            if (container._byContract.TryGetValue((contract, id), out var list) && list.Count > 0)
+            {
+                return list;
+            }
+        }
+
+        return NoBindings;
+    }
+
+    internal void Requalify(Binding binding, object id)
+    {
+        foreach (var contract in binding.Contracts)
+        {
+            _byContract[(contract, binding.Id)].Remove(binding);
+            Register(contract, id, binding);
+        }
+
+        binding.Id = id;
+    }
 
     internal static InjectionException Ambiguous(Type contract, List<Binding> bindings, InjectionParameter? parameter) =>
         new($"{TypeNames.Of(contract)} has {bindings.Count} bindings ({string.Join("; ", bindings.Select(b => b.Describe()))})"
@@ -312,20 +374,25 @@ public sealed class DiContainer : IInjector, IDisposable
     private BindingBuilder AddBinding(Type[] contracts, Type concreteType)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        var binding = new Binding(contracts.Distinct().ToArray(), concreteType, _bindings.Count);
+        var binding = new Binding(contracts.Distinct().ToArray(), concreteType, _bindings.Count, this);
         _bindings.Add(binding);
         foreach (var contract in binding.Contracts)
         {
-            if (!_byContract.TryGetValue(contract, out var list))
-            {
-                list = [];
-                _byContract[contract] = list;
-            }
-
-            list.Add(binding);
+            Register(contract, null, binding);
         }
 
-        return new BindingBuilder(binding);
+        return new BindingBuilder(binding, this);
+    }
+
+    private void Register(Type contract, object? id, Binding binding)
+    {
+        if (!_byContract.TryGetValue((contract, id), out var list))
+        {
+            list = [];
+            _byContract[(contract, id)] = list;
+        }
+
+        list.Add(binding);
     }
 
     private object Provide(Binding binding)
@@ -333,6 +400,12 @@ public sealed class DiContainer : IInjector, IDisposable
         if (binding.Instance is { } instance)
         {
             return instance;
+        }
+
+        if (!ReferenceEquals(binding.Owner, this))
+        {
+            // A parent's single is created and kept by the parent, with the parent's bindings.
+            return binding.Owner.Provide(binding);
         }
 
         return _singles.TryGetValue(binding.ConcreteType, out var single) ? single : Create(binding.ConcreteType, cache: true);
@@ -407,7 +480,7 @@ public sealed class DiContainer : IInjector, IDisposable
 
     private object? ResolveParameter(InjectionParameter parameter)
     {
-        var bindings = BindingsFor(parameter.Type);
+        var bindings = BindingsFor(parameter.Type, parameter.Id);
         if (bindings.Count == 1)
         {
             return Provide(bindings[0]);
@@ -418,7 +491,7 @@ public sealed class DiContainer : IInjector, IDisposable
             throw Ambiguous(parameter.Type, bindings, parameter);
         }
 
-        if (parameter.ElementType is { } element)
+        if (parameter.ElementType is { } element && parameter.Id is null)
         {
             return ResolveAll(element, parameter.AsList);
         }
@@ -428,12 +501,13 @@ public sealed class DiContainer : IInjector, IDisposable
             return parameter.DefaultValue;
         }
 
-        throw new InjectionException($"Nothing is bound to {TypeNames.Of(parameter.Type)}, needed by {parameter.Describe()}{PathText()}.");
+        var qualifier = parameter.Id is null ? "" : $" with id '{parameter.Id}'";
+        throw new InjectionException($"Nothing is bound to {TypeNames.Of(parameter.Type)}{qualifier}, needed by {parameter.Describe()}{PathText()}.");
     }
 
     private object ResolveAll(Type element, bool asList)
     {
-        var bindings = BindingsFor(element);
+        var bindings = BindingsFor(element, null);
         var array = Array.CreateInstance(element, bindings.Count);
         for (var i = 0; i < bindings.Count; i++)
         {

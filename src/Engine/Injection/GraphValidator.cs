@@ -41,6 +41,12 @@ internal sealed class GraphValidator(DiContainer container)
 
     private void VisitBinding(Binding binding)
     {
+        if (!ReferenceEquals(binding.Owner, container))
+        {
+            // A parent's binding is created with the parent's bindings; validate the parent for it.
+            return;
+        }
+
         if (binding.HasInstance)
         {
             QueueInjectOnly(binding.ConcreteType);
@@ -110,7 +116,7 @@ internal sealed class GraphValidator(DiContainer container)
 
     private void CheckParameter(InjectionParameter parameter)
     {
-        var bindings = container.BindingsFor(parameter.Type);
+        var bindings = container.BindingsFor(parameter.Type, parameter.Id);
         if (bindings.Count == 1)
         {
             VisitBinding(bindings[0]);
@@ -119,16 +125,16 @@ internal sealed class GraphValidator(DiContainer container)
         {
             Report(DiContainer.Ambiguous(parameter.Type, bindings, parameter).Message);
         }
-        else if (parameter.ElementType is { } element)
+        else if (parameter.ElementType is { } element && parameter.Id is null)
         {
-            foreach (var binding in container.BindingsFor(element))
+            foreach (var binding in container.BindingsFor(element, null))
             {
                 VisitBinding(binding);
             }
         }
         else if (!parameter.Optional)
         {
-            Report($"Nothing is bound to {TypeNames.Of(parameter.Type)}, needed by {parameter.Describe()}.");
+            Report($"Nothing is bound to {TypeNames.Of(parameter.Type)}{(parameter.Id is null ? "" : $" with id '{parameter.Id}'")}, needed by {parameter.Describe()}.");
         }
     }
 

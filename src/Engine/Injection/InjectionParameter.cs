@@ -12,6 +12,7 @@ internal sealed class InjectionParameter
         Owner = owner;
         Optional = parameter.HasDefaultValue || parameter.IsDefined(typeof(InjectOptionalAttribute), inherit: false);
         DefaultValue = parameter.HasDefaultValue ? parameter.DefaultValue : null;
+        Id = parameter.GetCustomAttribute<InjectIdAttribute>()?.Id;
         if (Optional && DefaultValue is null && Type.IsValueType && Nullable.GetUnderlyingType(Type) is null)
         {
             // An optional value-type parameter without a written default gets default(T), not null.
@@ -30,6 +31,9 @@ internal sealed class InjectionParameter
 
     public bool Optional { get; }
 
+    /// <summary>The binding identifier the parameter asks for (<see cref="InjectIdAttribute"/>), or null.</summary>
+    public string? Id { get; }
+
     public object? DefaultValue { get; }
 
     /// <summary>For array, list and enumerable parameters: the element type, filled with every binding of it.</summary>
@@ -38,7 +42,7 @@ internal sealed class InjectionParameter
     /// <summary>True when the parameter wants a <see cref="List{T}"/> rather than an array.</summary>
     public bool AsList { get; }
 
-    public string Describe() => $"parameter '{Name}' ({TypeNames.Of(Type)}) of {Owner}";
+    public string Describe() => $"parameter '{Name}' ({TypeNames.Of(Type)}{(Id is null ? "" : $", id '{Id}'")}) of {Owner}";
 
     private static (Type? Element, bool AsList) CollectionElement(Type type)
     {

@@ -17,6 +17,13 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <summary>
+    /// The injector of this scene's own objects, set up by an <see cref="Injection.ISceneInjectorSource"/> among
+    /// them (a <see cref="Injection.SceneContext"/>) when the scene is spawned; null when the world's injector
+    /// serves. Objects spawned into the scene later get it too. Dropped when the scene unloads.
+    /// </summary>
+    public Injection.IInjector? Injector { get; internal set; }
+
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
     internal void AddRoot(SceneObject root)

@@ -58,6 +58,7 @@ public sealed class SceneManager
         }
 
         scene.IsLoaded = false;
+        scene.Injector = null;
         _scenes.Remove(scene);
         if (ReferenceEquals(ActiveScene, scene))
         {

@@ -23,6 +23,28 @@ public static class DataDirectory
     }
 
     /// <summary>
+    /// True when a file can be created in <paramref name="directory"/> (tried with a probe file, removed again):
+    /// permissions alone do not tell, a read-only mount or a full quota refuses writes too.
+    /// </summary>
+    public static bool IsWritable(string directory)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        var probe = Path.Combine(directory, $".write-probe-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
     /// The full path of the data directory, without touching the disk. <paramref name="environment"/> reads an
     /// environment variable (null if unset). A relative <c>XDG_DATA_HOME</c> is ignored, as the XDG rules say.
     /// </summary>

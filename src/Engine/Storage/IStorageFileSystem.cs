@@ -8,6 +8,9 @@ internal interface IStorageFileSystem
 {
     bool FileExists(string path);
 
+    /// <summary>What the path names, following links (a dangling link is missing; a FIFO is special).</summary>
+    FileKind Kind(string path) => FileKinds.Of(path);
+
     long GetLength(string path);
 
     byte[] ReadAllBytes(string path);

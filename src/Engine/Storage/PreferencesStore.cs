@@ -150,6 +150,19 @@ public sealed class PreferencesStore : IPreferences
         return true;
     }
 
+    /// <summary>
+    /// Tells the store that the player has already been told saves cannot work this run (a read-only data
+    /// folder): the first failed save is not reported again; a save that works later still says so.
+    /// </summary>
+    public void SaveFailuresAlreadyReported()
+    {
+        _lastSaveFailed = true;
+        DirectoryReadOnly = true;
+    }
+
+    /// <summary>True once <see cref="SaveFailuresAlreadyReported"/> was called: others writing beside the store stay quiet too.</summary>
+    public bool DirectoryReadOnly { get; private set; }
+
     private void ReportSaveFailure(string reason)
     {
         if (!_lastSaveFailed)
@@ -165,9 +178,17 @@ public sealed class PreferencesStore : IPreferences
         // complete save.
         TryDelete(TempPath);
 
-        if (!_files.FileExists(FilePath))
+        // A dangling link reads as no file: the first save then puts a real file in its place. A FIFO or device
+        // is never opened (reading one may block forever); it is set aside like any file that is not ours.
+        switch (_files.Kind(FilePath))
         {
-            return;
+            case FileKind.Missing:
+                return;
+            case FileKind.Regular:
+                break;
+            case var kind:
+                SetAside($"it is {FileKinds.Describe(kind)}");
+                return;
         }
 
         byte[] bytes;

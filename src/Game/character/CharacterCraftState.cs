@@ -1,13 +1,19 @@
 namespace Game.Characters;
 
-// Shared surface for the parallel work on the hero: the behaviour is filled in with the hero's states.
+/// <summary>Crafting on the craft screen, seen through the crafting camera.</summary>
 public sealed class CharacterCraftState : ICharacterState
 {
     public void Enter(ICharacter character)
     {
+        ArgumentNullException.ThrowIfNull(character);
+        character.animator?.SetBool(AnimatorParameters.IsCrafting, true);
+        character.CameraController?.Crafting(true);
     }
 
     public void Exit(ICharacter character)
     {
+        ArgumentNullException.ThrowIfNull(character);
+        character.animator?.SetBool(AnimatorParameters.IsCrafting, false);
+        character.CameraController?.Crafting(false);
     }
 }

@@ -1,10 +1,27 @@
 namespace Game.Characters;
 
-// Shared surface for the parallel work on the hero: the behaviour is filled in with the hero's states.
+/// <summary>Death: movement and aiming stop, the animation and the navigation agent are switched off for the ragdoll.</summary>
 public sealed class CharacterDeadState : ICharacterState
 {
     public void Enter(ICharacter character)
     {
+        ArgumentNullException.ThrowIfNull(character);
+        character.moving = false;
+        character.aiming = false;
+        if (character.animator is { } animator)
+        {
+            animator.Enabled = false;
+        }
+
+        if (character.navAgent is { } agent)
+        {
+            if (agent.Enabled)
+            {
+                agent.IsStopped = true;
+            }
+
+            agent.Enabled = false;
+        }
     }
 
     public void Exit(ICharacter character)

@@ -1,13 +1,18 @@
 namespace Game.Characters;
 
-// Shared surface for the parallel work on the hero: the behaviour is filled in with the hero's states.
+/// <summary>The scripted first looting (the pistol pick-up); leaving it hands the loot cut-scene camera back.</summary>
 public sealed class CharacterFirstLootState : ICharacterState
 {
     public void Enter(ICharacter character)
     {
+        ArgumentNullException.ThrowIfNull(character);
+        character.animator?.SetBool(AnimatorParameters.CutSceneLooting, true);
+        character.animator?.SetBool(AnimatorParameters.IsMoving, false);
     }
 
     public void Exit(ICharacter character)
     {
+        ArgumentNullException.ThrowIfNull(character);
+        character.CameraController?.CutSceneLoot();
     }
 }

@@ -1,13 +1,18 @@
 namespace Game.Characters;
 
-// Shared surface for the parallel work on the hero: the behaviour is filled in with the hero's states.
+/// <summary>A scripted close look: the zoom camera on while the state lasts (the controller's zoom is a toggle).</summary>
 public sealed class CharacterZoomState : ICharacterState
 {
     public void Enter(ICharacter character)
     {
+        ArgumentNullException.ThrowIfNull(character);
+        character.CameraController?.Zoom();
+        character.cameraRotate?.SetBehaviorZoom();
     }
 
     public void Exit(ICharacter character)
     {
+        ArgumentNullException.ThrowIfNull(character);
+        character.CameraController?.Zoom();
     }
 }

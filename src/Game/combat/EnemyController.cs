@@ -1,5 +1,15 @@
 using System.Numerics;
+using DeadRoute.Engine.Animation;
+using DeadRoute.Engine.Injection;
+using DeadRoute.Engine.Navigation;
+using DeadRoute.Engine.Physics;
+using DeadRoute.Engine.Rendering;
 using DeadRoute.Engine.Scenes;
+using Game.Audio;
+using Game.Cameras;
+using Game.Gameplay;
+using Game.Weapons;
+using Services.Assets;
 
 namespace Game.Characters;
 
@@ -8,17 +18,202 @@ namespace Game.Characters;
 /// behaviour is the authored kind object.
 /// </summary>
 #pragma warning disable IDE1006 // the members keep the names the level data uses
-public sealed class EnemyController : Component
+public sealed class EnemyController : Component, ICharacter
 {
     /// <summary>Set by the kind at death.</summary>
     public bool dead;
 
-    public void Damage(Vector3 point, int damage)
+    /// <summary>Set when the counter starts the attack.</summary>
+    public bool isAttack;
+
+    /// <summary>A knock-down is in progress.</summary>
+    public bool falling;
+
+    /// <summary>The physics body that drives the figure: alive, limp or frozen.</summary>
+    [Authored]
+    public Ragdoll? puppet;
+
+    [Authored]
+    public int healthPoint = 3;
+
+    /// <summary>Damage of one burning tick's base, handed to the buffs.</summary>
+    [Authored]
+    public int flameDamage = 2;
+
+    [Authored(Required = true)]
+    public IEnemy? typeEnemy;
+
+    /// <summary>Flames shown on the body while it burns (optional).</summary>
+    [Authored]
+    public ParticleSystem? molotovFlame;
+
+    /// <summary>The burning sound (optional).</summary>
+    [Authored]
+    public AudioPlayer? flame;
+
+    [Authored]
+    private Transform? _headPoint;
+
+    [Authored]
+    private Transform? _tors;
+
+    private ICharacterState? _stateCurrent;
+    private IBuff? _curentBuff;
+    private MainCharacterController? _player;
+    private SignalBus? _signalBus;
+    private AssetsManager? _assetsManager;
+
+    public MainCharacterController? player => _player;
+
+    public AssetsManager? assetsManager => _assetsManager;
+
+    public NavMeshAgent? navAgent { get; set; }
+
+    public Animator? animator { get; set; }
+
+    /// <summary>The chase target: the hero's transform from the start.</summary>
+    public Transform? transformPos { get; set; }
+
+    public Transform? headPoint
     {
+        get => _headPoint;
+        set => _headPoint = value;
     }
 
+    public Transform? tors
+    {
+        get => _tors;
+        set => _tors = value;
+    }
+
+    public CameraRotate? cameraRotate { get; set; }
+
+    public bool aiming { get; set; }
+
+    public bool moving { get; set; }
+
+    public bool idle { get; set; }
+
+    /// <summary>Enemies have no aim rig.</summary>
+    public AimRig? rig { get; set; }
+
+    public CameraController? CameraController => null;
+
+    public WeaponController? WeaponController => null;
+
+    public SignalBus? SignalBus => _signalBus;
+
+    public ICharacterState? CurrentState => _stateCurrent;
+
+    public IBuff? CurrentBuff => _curentBuff;
+
+    /// <summary>Counts chases started on this enemy; only the newest one steers.</summary>
+    internal int ChaseGeneration { get; set; }
+
+    /// <summary>The hero may be absent from the container (a test scene); it is then looked up in the scenes.</summary>
+    public void Construct([InjectOptional] MainCharacterController? player, SignalBus signalBus, AssetsManager assetsManager)
+    {
+        _player = player;
+        _signalBus = signalBus;
+        _assetsManager = assetsManager;
+    }
+
+    public void SetState(ICharacterState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        _stateCurrent?.Exit(this);
+        _stateCurrent = state;
+        state.Enter(this);
+    }
+
+    /// <summary>A hit with a point (shots, a bomb in the hand): sound and the reticle's feedback.</summary>
+    public void Damage(Vector3 point, int damage)
+    {
+        if (healthPoint <= 0 || typeEnemy is null)
+        {
+            return;
+        }
+
+        typeEnemy.Damage(point, damage, true);
+        _signalBus?.Fire(new AimAnimatorControllerSignal(dead ? "Kill" : "Hit"));
+    }
+
+    /// <summary>Fire and explosions: no sound, no reticle.</summary>
     public void Damage(int damage)
     {
+        if (healthPoint <= 0 || typeEnemy is null)
+        {
+            return;
+        }
+
+        typeEnemy.Damage(Vector3.Zero, damage, false);
     }
+
+    public void Falling()
+    {
+        if (falling)
+        {
+            return;
+        }
+
+        falling = true;
+        typeEnemy?.Falling();
+    }
+
+    /// <summary>Sets the enemy alight (a running burn is refreshed, never stacked), or with none puts it out.</summary>
+    public void Buff(IBuff? buff)
+    {
+        if (buff is not null)
+        {
+            _curentBuff ??= buff;
+            _curentBuff.damage = flameDamage;
+            _curentBuff.Execute(this);
+            return;
+        }
+
+        if (molotovFlame is not null)
+        {
+            flame?.Stop();
+            molotovFlame.Stop();
+        }
+
+        _curentBuff = null;
+    }
+
+    /// <summary>Called by the enemy's animation events (a bite landing, a bomb leaving the hand).</summary>
+    public void AnimationEvent(string key) => typeEnemy?.AnimationEvent(key);
+
+    /// <summary>The hero's ragdoll body part <paramref name="index"/>, or the hero itself when it has fewer.</summary>
+    public Transform? HeroBodyPart(int index)
+    {
+        if (_player is not { IsDestroyed: false } hero)
+        {
+            return null;
+        }
+
+        var bodies = hero.GetComponentsInChildren<Rigidbody>(includeInactive: true);
+        return index >= 0 && index < bodies.Count ? bodies[index].Transform : hero.Transform;
+    }
+
+    protected override void OnStart()
+    {
+        _player ??= World.Scenes.FindFirstObjectOfType<MainCharacterController>();
+        navAgent = GetComponent<NavMeshAgent>();
+        animator = GetComponent<Animator>();
+        transformPos = _player?.Transform;
+        typeEnemy?.Start(this);
+    }
+
+    protected override void Update()
+    {
+        if (puppet is null || puppet.State != RagdollState.Dead)
+        {
+            typeEnemy?.Update();
+        }
+
+        _curentBuff?.Update(this);
+    }
+
+    protected override void OnDisable() => typeEnemy?.Dispose();
 }
 #pragma warning restore IDE1006

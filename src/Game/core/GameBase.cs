@@ -28,13 +28,24 @@ public sealed class GameBase : IDisposable
         Types = (types ?? new ContentTypeRegistry()).Register(typeof(GameBase).Assembly);
         Catalogue = AssetCatalogue.Open(world, contentRoot, Types);
         Container = new DiContainer();
-        Container.BindInstance(world);
-        Container.BindInstance(Catalogue);
-        Container.BindInstance<IPreferences>(preferences);
-        Container.BindInstance<IClock>(world.Clock);
         DevelopmentMode = developmentMode ?? new DevelopmentMode(false);
-        Container.BindInstance(DevelopmentMode);
+        BindPlatform(Container, world, Catalogue, preferences, DevelopmentMode);
         world.Injector = Container;
+    }
+
+    /// <summary>
+    /// The platform pieces every composition starts from, before the start scene's installers run; the
+    /// content check that builds the composition without running it binds the same.
+    /// </summary>
+    public static void BindPlatform(DiContainer container, World world, AssetCatalogue catalogue, IPreferences preferences, DevelopmentMode developmentMode)
+    {
+        ArgumentNullException.ThrowIfNull(container);
+        ArgumentNullException.ThrowIfNull(world);
+        container.BindInstance(world);
+        container.BindInstance(catalogue);
+        container.BindInstance<IPreferences>(preferences);
+        container.BindInstance<IClock>(world.Clock);
+        container.BindInstance(developmentMode);
     }
 
     public World World { get; }

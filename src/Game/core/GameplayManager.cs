@@ -91,6 +91,9 @@ public sealed class GameplayManager : IInitializable
     public void Initialize()
     {
         var preferences = Preferences;
+
+        // Before anyone reads the level: an out-of-range save would load a level that does not exist.
+        SavedProgressRepair.Repair(preferences);
         if (preferences.HasKey(_currentLevelKey))
         {
             _currentLevel = preferences.GetInt(_currentLevelKey);
@@ -118,8 +121,7 @@ public sealed class GameplayManager : IInitializable
         bus.Subscribe<LoadingLevelSignal>(LoadingLevelSignalHandler);
         bus.Subscribe<GameplayResultSignal>(GameplayResultSignalHandler);
         bus.Subscribe<QTEModeSignal>(QTEModeSignalHandler);
-
-        // The shoot mode screen comes with the weapons; its signal is switched here when that screen exists.
+        bus.Subscribe<ShootModeSignal>(ShootModeSignalHandler);
         bus.Subscribe<LowAmmoSignal>(LowAmmoSignalHandler);
         bus.Subscribe<NoAmmoSignal>(NoAmmoSignalHandler);
         bus.Subscribe<BloodScreenSignal>(BloodScreenSignalHandler);
@@ -214,8 +216,8 @@ public sealed class GameplayManager : IInitializable
                 signal.ammoCount);
         }
 
-        // The shoot mode screen joins this list ahead of the QTE mode screen, and the craft screen after it,
-        // when they exist.
+        // The craft screen joins this list after the QTE mode screen once it exists.
+        UI.HideScreen<ShootModeScreen>();
         UI.HideScreen<QTEModeScreen>();
         UI.HideScreen<LowAmmoScreen>();
         UI.HideScreen<NoAmmoScreen>();
@@ -254,6 +256,8 @@ public sealed class GameplayManager : IInitializable
             UI.HideScreen<QTEModeScreen>();
         }
     }
+
+    private void ShootModeSignalHandler(ShootModeSignal signal) => Switch<ShootModeScreen>(signal.IsActive).Forget();
 
     private void LowAmmoSignalHandler(LowAmmoSignal signal) => Switch<LowAmmoScreen>(signal.IsActive).Forget();
 

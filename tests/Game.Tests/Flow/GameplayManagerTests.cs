@@ -87,15 +87,58 @@ public sealed class GameplayManagerTests
     [Fact]
     public void A_stored_level_above_seven_wraps_to_two_with_one_more_loop_on_the_next_win()
     {
+        // A level above 7 does not exist: the save is repaired to 7 at start, which is what plays and is won.
         using var game = new FlowGame(developmentMode: false, store: Stored(9));
         game.RunUntilLoaded();
+        Assert.Equal(LevelKeys.LevelName(7), game.ActiveScene);
 
         game.Bus.Fire(new GameplayResultSignal(true, 100, 0));
         var win = game.WaitFor<WinScreen>();
 
         Assert.Equal(2, game.Preferences.GetInt(LevelKeys.CurrentLevelKey));
         Assert.Equal(1, game.Preferences.GetInt(LevelKeys.LevelLoopKey));
-        Assert.Contains(">9</color> days", win.TextMesh!.Text, StringComparison.Ordinal);
+        Assert.Contains(">7</color> days", win.TextMesh!.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(-1, 0, 1, 0)]
+    [InlineData(0, 0, 1, 0)]
+    [InlineData(8, 0, 7, 0)]
+    [InlineData(99, 2, 7, 2)]
+    [InlineData(int.MaxValue, 0, 7, 0)]
+    [InlineData(int.MinValue, 0, 1, 0)]
+    [InlineData(4, -3, 4, 0)]
+    [InlineData(5, int.MaxValue, 5, SavedProgressRepair.MaxLevelLoop)]
+    public void A_saved_level_or_loop_out_of_range_is_repaired_with_a_warning_and_its_level_loads(int level, int loop, int playedLevel, int playedLoop)
+    {
+        using var log = DeadRoute.Engine.Diagnostics.Log.Capture();
+        using var game = new FlowGame(developmentMode: false, store: p =>
+        {
+            p.SetInt(LevelKeys.CurrentLevelKey, level);
+            p.SetInt(LevelKeys.LevelLoopKey, loop);
+        });
+        game.RunUntilLoaded();
+
+        Assert.Equal(LevelKeys.LevelName(playedLevel), game.ActiveScene);
+        Assert.Equal(playedLevel, game.Preferences.GetInt(LevelKeys.CurrentLevelKey));
+        Assert.Equal(playedLoop, game.Preferences.GetInt(LevelKeys.LevelLoopKey));
+        Assert.False(game.Preferences.HasUnsavedChanges);
+        Assert.Contains(log.Warnings, w => w.Message.StartsWith("Saved progress:", StringComparison.Ordinal));
+        var start = Assert.Single(RecordedAnalytics.Of("level_start"));
+        Assert.Equal(GameplayManager.GetLevelNumber(playedLevel, playedLoop), start["level_number"]);
+        Assert.True((int)start["level_number"] > 0);
+    }
+
+    [Fact]
+    public void A_saved_level_of_the_wrong_type_counts_as_unusable_and_becomes_level_one()
+    {
+        using var log = DeadRoute.Engine.Diagnostics.Log.Capture();
+        using var game = new FlowGame(developmentMode: false, store: p => p.SetString(LevelKeys.CurrentLevelKey, "three"));
+        game.RunUntilLoaded();
+
+        Assert.Equal(LevelKeys.LevelName(1), game.ActiveScene);
+        Assert.Equal(1, game.Preferences.GetInt(LevelKeys.CurrentLevelKey));
+        Assert.Contains(log.Warnings, w => w.Message.Contains("'three'", StringComparison.Ordinal));
     }
 
     [Fact]

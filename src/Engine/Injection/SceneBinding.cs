@@ -1,0 +1,37 @@
+using DeadRoute.Engine.Scenes;
+
+namespace DeadRoute.Engine.Injection;
+
+/// <summary>
+/// Binds one thing of its object into the scene's container (see <see cref="SceneContext"/>): the component
+/// <see cref="Target"/> under its class (and its interfaces unless <see cref="Interfaces"/> is off), or, without a
+/// target, the object's own transform. With an <see cref="Id"/> the binding is qualified, and only parameters marked
+/// <c>[InjectId(id)]</c> receive it — how two transforms of the hero are told apart.
+/// </summary>
+public sealed class SceneBinding : Component
+{
+    /// <summary>The component to bind; none binds this object's transform.</summary>
+    [Authored]
+    public Component? Target;
+
+    [Authored]
+    public string? Id;
+
+    /// <summary>Also bind the component under every interface it implements.</summary>
+    [Authored]
+    public bool Interfaces = true;
+
+    internal void Bind(DiContainer container)
+    {
+        var builder = Target switch
+        {
+            null => container.BindInstance(Transform),
+            _ when Interfaces => container.BindInstanceWithInterfaces(Target),
+            _ => container.BindInstance((object)Target),
+        };
+        if (!string.IsNullOrEmpty(Id))
+        {
+            builder.WithId(Id);
+        }
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using DeadRoute.Engine.Injection;
+using DeadRoute.Engine.Physics;
+using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine.Tasks;
+using Game.Characters;
+using Services.Assets;
+
+namespace Game.Projectiles;
+
+/// <summary>
+/// The bomb thrower's bomb: flies its arc at the hero, carries on falling, and explodes on the first thing it
+/// touches that is not an enemy; touching the hero hurts him.
+/// </summary>
+public sealed class ZombieBomb : IProjectile
+{
+    /// <summary>Milliseconds after release before the bomb can touch anything.</summary>
+    public const int ArmMilliseconds = 250;
+
+    /// <summary>How far below the mark a bomb thrown at a hiding hero lands.</summary>
+    public const float HiddenDrop = 1.2f;
+
+    /// <summary>A bomb still falling after this many seconds (thrown upwards, it never comes down) goes off.</summary>
+    public const float MaxFallSeconds = 10f;
+
+#pragma warning disable IDE1006 // the field keeps the name the level data uses
+    [Authored]
+    private AddressableInstantiateContract<BloodParticle>? explosiveObjectContract;
+#pragma warning restore IDE1006
+
+    private SphereCollider? _sphere;
+    private bool _collide;
+    private MainCharacterController? _player;
+    private int _launch;
+
+    /// <summary>The bomb has gone off since its last launch.</summary>
+    public bool Collided => _collide;
+
+    public AddressableInstantiateContract<BloodParticle>? ExplosiveObjectContract
+    {
+        get => explosiveObjectContract;
+        set => explosiveObjectContract = value;
+    }
+
+    public void Construct([InjectOptional] MainCharacterController? player) => _player = player;
+
+    public void Execute(Projectile projectile, Vector3 target)
+    {
+        ArgumentNullException.ThrowIfNull(projectile);
+        _collide = false;
+        if (MainCharacterController.IsHide)
+        {
+            target += new Vector3((Random.Shared.NextSingle() * 2f) - 1f, -HiddenDrop, (Random.Shared.NextSingle() * 2f) - 1f);
+        }
+
+        Sphere(projectile)?.Enabled = false;
+        projectile.Throw(target);
+        Arm(projectile, ++_launch).Forget();
+    }
+
+    public void Throw(Projectile projectile, Vector3 target)
+    {
+        ArgumentNullException.ThrowIfNull(projectile);
+        var start = projectile.Transform.Position;
+        var distance = Vector3.Distance(start, target);
+        var carryOn = distance <= 0.00001f ? Vector3.Zero : Vector3.Normalize(target - start) * projectile.speedMove * 1.5f;
+        Fly(projectile, target, carryOn).Forget();
+    }
+
+    public void Hide(Collider? collider, Projectile projectile)
+    {
+        ArgumentNullException.ThrowIfNull(projectile);
+
+        // Bombs pass through enemies (their thrower too) and through invisible zones.
+        if (collider is not null && (collider.CompareTag("EnemyBone") || (collider.IsTrigger && !collider.CompareTag("Player"))))
+        {
+            return;
+        }
+
+        if (collider is not null && collider.CompareTag("Player"))
+        {
+            (collider.GetComponentInParent<MainCharacterController>() ?? Hero(projectile))?.Damage(1);
+        }
+
+        if (!_collide)
+        {
+            _collide = true;
+            Explode(projectile, projectile.Transform.Position).Forget();
+        }
+
+        Sphere(projectile)?.Enabled = false;
+        projectile.SceneObject.SetActive(false);
+    }
+
+    public void Dispose(Projectile projectile)
+    {
+        ArgumentNullException.ThrowIfNull(projectile);
+        if (explosiveObjectContract is not null)
+        {
+            projectile.assetsManager?.RevokeAsset(explosiveObjectContract);
+        }
+    }
+
+    private async GameTask Arm(Projectile projectile, int launch)
+    {
+        await GameTask.Delay(ArmMilliseconds);
+        if (launch != _launch || _collide || projectile.IsDestroyed || !projectile.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        Sphere(projectile)?.Enabled = true;
+        if (explosiveObjectContract is not null && projectile.assetsManager is { } assets
+            && await assets.GetAsset<BloodParticle>(explosiveObjectContract) is { } effect)
+        {
+            effect.SceneObject.SetActive(false);
+        }
+    }
+
+    private async GameTask Fly(Projectile projectile, Vector3 target, Vector3 carryOn)
+    {
+        await projectile.FlyCurve(target, () => _collide);
+        var g = Physics.Gravity.Y;
+        var fallen = 0f;
+        while (!_collide && !projectile.IsDestroyed && projectile.SceneObject.ActiveInHierarchy)
+        {
+            var dt = projectile.World.Time.DeltaTime;
+            projectile.Transform.Translate(new Vector3(carryOn.X * dt, carryOn.Y * dt * (-3f * g), carryOn.Z * dt));
+            fallen += dt;
+            if (projectile.Transform.Position.Y < 0f || fallen > MaxFallSeconds)
+            {
+                Hide(null, projectile);
+                break;
+            }
+
+            await GameTask.NextFrame();
+        }
+    }
+
+    private async GameTask Explode(Projectile projectile, Vector3 position)
+    {
+        if (explosiveObjectContract is null || projectile.assetsManager is not { } assets)
+        {
+            return;
+        }
+
+        if (await assets.GetAsset<BloodParticle>(explosiveObjectContract) is { } effect)
+        {
+            effect.Transform.Position = position;
+            effect.SceneObject.SetActive(true);
+        }
+    }
+
+    private SphereCollider? Sphere(Projectile projectile) => _sphere ??= projectile.GetComponent<SphereCollider>();
+
+    private MainCharacterController? Hero(Projectile projectile) =>
+        _player is { IsDestroyed: false } ? _player : _player = projectile.World.Scenes.FindFirstObjectOfType<MainCharacterController>();
+}

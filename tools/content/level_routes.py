@@ -1,0 +1,162 @@
+"""Writes the points of interest and route props of the level scenes.
+
+Each level's route lives between the markers "// Route (points of interest)" and "// End of route" in its
+scene file; running this script replaces what is between them and leaves the rest of the file alone.
+"""
+import json, re, sys
+
+POINT = "prefabs/interest-point.json"
+
+def ref(i, component=None):
+    r = {"ref": i}
+    if component:
+        r["component"] = component
+    return r
+
+def on(point_id):
+    return {"target": ref(point_id), "method": "SetActive", "argument": True}
+
+def point(pid, name, pos, behaviours, next_ids=(), active=False, children=(), end_level=False, rotation=None):
+    calls = [on(n) for n in next_ids]
+    if end_level:
+        calls.append({"target": ref("camera-rig", "CameraRotate"), "method": "EndLevel"})
+    o = {"prefab": POINT, "name": name, "id": pid, "active": active, "position": pos}
+    if rotation:
+        o["rotation"] = rotation
+    o["components"] = [{"type": "InterestPoint", "_interestBehaviors": behaviours, "_activePoint": calls}]
+    if children:
+        o["children"] = list(children)
+    return o
+
+def move(setpos=None):
+    b = {"$type": "MoveCharacterBehavior"}
+    if setpos:
+        b["_setPosition"] = ref(setpos)
+    return b
+
+def run(setpos=None):
+    b = {"$type": "RunCharacterBehavior"}
+    if setpos:
+        b["_setPosition"] = ref(setpos)
+    return b
+
+def idle(parent):
+    return {"$type": "IdleBehavior", "_parent": ref(parent)}
+
+def obstacle(parent, far, kind):
+    return {"$type": "ObstacleBehavior", "_parent": ref(parent), "_setTransform": ref(far), "_obctacleFloatAnimation": kind}
+
+def crawl(parent):
+    return {"$type": "CrowlBehavior", "_parent": ref(parent)}
+
+def wait(seconds):
+    return {"$type": "WaitBehavior", "_delay": seconds}
+
+def loot(parent, bag, anim, items, after=300):
+    return {"$type": "LootingBehavior", "_parent": ref(parent), "_loot": ref(bag), "_animationID": anim,
+            "_lootItems": [{"ID": i, "Count": c} for i, c in items], "_delayForLootMS": 900, "_delayAfterLootMS": after}
+
+def loot_box(parent, box):
+    return {"$type": "LootingBoxBehavior", "_parent": ref(parent), "_lootBox": ref(box, "LootBox"), "_delayMS": 1500}
+
+def turn(parent, facing):
+    return {"$type": "RotatePlayerBehavior", "_panentOff": ref(parent), "_copyRotate": ref(facing)}
+
+def marker(name, pid, pos, rotation=None):
+    o = {"name": name, "id": pid, "position": pos}
+    if rotation:
+        o["rotation"] = rotation
+    return o
+
+def prop(prefab, name, pos, rotation=None, pid=None, components=None):
+    o = {"prefab": prefab, "name": name}
+    if pid:
+        o["id"] = pid
+    o["position"] = pos
+    if rotation:
+        o["rotation"] = rotation
+    if components:
+        o["components"] = components
+    return o
+
+def box_wall(name, pid, pos, scale, color="#3E3840FF"):
+    return {"name": name, "id": pid, "position": pos, "scale": scale, "components": [
+        {"type": "MeshRenderer", "IsStatic": True, "Material": {"Color": color}}, {"type": "BoxCollider"}]}
+
+WALKABLE = {"name": "Walkable Ground", "id": "walkable-ground", "scale": [60, 1, 60], "components": [{"type": "NavMeshWalkable"}]}
+
+def level1():
+    objs = [
+        WALKABLE,
+        # Props of the route.
+        prop("prefabs/loot-spot.json", "Duffel Bag", [-0.35, 0, -0.3], [0, 20, 0], pid="bag-1"),
+        prop("prefabs/obstacle-low.json", "Barrier South", [8, 0, -1.5], [0, 90, 0]),
+        prop("prefabs/obstacle-low.json", "Barrier North", [8, 0, 1.5], [0, 90, 0]),
+        prop("prefabs/crawl-scaffold.json", "Fallen Scaffold", [10, 0, -1.5], [0, 90, 0]),
+        prop("c8de0ddbb32b4b37a92a04fee250a175", "Scaffold Crates", [10, 0, 1.0], [0, 80, 0]),
+        prop("prefabs/loot-box.json", "Footlocker", [16, 0, 2.4], [0, 180, 0], pid="box-1",
+             components=[{"type": "LootBox", "_lootItems": [{"ID": "Molotov", "Count": 1}, {"ID": "Cloth", "Count": 2}]}]),
+        prop("prefabs/obstacle-high.json", "Yard Fence", [18.5, 0, 0], [0, 90, 0]),
+        box_wall("Yard Wall North", "yard-wall-north", [18.5, 1.1, 3.75], [0.4, 2.2, 4.5]),
+        box_wall("Yard Wall South", "yard-wall-south", [18.5, 1.1, -3.75], [0.4, 2.2, 4.5]),
+        # The route: each point's completion switches on the next.
+        point("point-1", "Point 1 Walk", [1.0, 0, -2.2], [move(), idle("point-1")], ["point-2"], active=True),
+        point("point-2", "Point 2 Loot Bag", [-0.35, 0, -0.95],
+              [move(), loot("point-2", "bag-1", "seatLoot", [("AmmoPistol", 12), ("Bandage", 1)]), idle("point-2")], ["point-3"]),
+        point("point-3", "Point 3 Run", [6.0, 0, -1.5], [run(), idle("point-3")], ["point-4"]),
+        point("point-4", "Point 4 Low Barrier", [7.2, 0, -1.5],
+              [move(), obstacle("point-4", "point-4-far", 0), idle("point-4")], ["point-5"],
+              children=[marker("Far Side", "point-4-far", [0, 0, 1.6])], rotation=[0, 90, 0]),
+        point("point-5", "Point 5 Crawl", [11.8, 0, -1.5], [crawl("point-5"), wait(5), move(), idle("point-5")], ["point-6"]),
+        point("point-6", "Point 6 Turn And Wait", [13.6, 0, 0.6],
+              [move(), turn("point-6", "point-6-facing"), wait(1.5), idle("point-6")], ["point-7"],
+              children=[marker("Facing", "point-6-facing", [0, 0, 0], [0, 90, 0])]),
+        point("point-7", "Point 7 Footlocker", [16.0, 0, 1.5], [move(), loot_box("point-7", "box-1")], ["point-8"]),
+        point("point-8", "Point 8 High Fence", [17.6, 0, 0],
+              [move(), obstacle("point-8", "point-8-far", 1), idle("point-8")], ["point-9"],
+              children=[marker("Far Side", "point-8-far", [0, 0, 1.8])], rotation=[0, 90, 0]),
+        point("point-9", "Point 9 Level End", [22.5, 0, 0.5], [move(), idle("point-9")], end_level=True),
+    ]
+    return objs
+
+def short(walls=True, props=()):
+    # A short route for the levels still to be authored: walk, look round, walk to the end.
+    return [
+        WALKABLE,
+        *props,
+        point("point-1", "Point 1 Walk", [1.5, 0, -1.5], [move(), idle("point-1")], ["point-2"], active=True),
+        point("point-2", "Point 2 Run", [6.5, 0, -0.5], [run(), wait(1), idle("point-2")], ["point-3"]),
+        point("point-3", "Point 3 Level End", [11.5, 0, 0.5], [move(), idle("point-3")], end_level=True),
+    ]
+
+ROUTES = {1: level1}
+for n in range(2, 8):
+    ROUTES[n] = short
+
+BEGIN = "    // Route (points of interest): written by tools/content/level_routes.py; edit the script, not these lines.\n"
+END = "    // End of route.\n"
+
+def write(level, end_level):
+    path = f"content/scenes/level-{level}.json"
+    text = open(path).read()
+    objs = ROUTES[level]()
+    if not end_level:
+        for o in objs:
+            for c in o.get("components", []):
+                if c.get("type") == "InterestPoint":
+                    c["_activePoint"] = [a for a in c["_activePoint"] if a["method"] != "EndLevel"]
+    body = "".join("    " + json.dumps(o) + ",\n" for o in objs)
+    block = BEGIN + body + END
+    if BEGIN in text:
+        a = text.index(BEGIN); b = text.index(END) + len(END)
+        text = text[:a] + block + text[b:]
+    else:
+        # After the last object of the list.
+        at = text.rindex("\n  ],")
+        text = text[:at + 1] + block + text[at + 1:]
+    open(path, "w").write(text)
+
+if __name__ == "__main__":
+    end_level = "--no-end" not in sys.argv
+    for level in ROUTES:
+        write(level, end_level)
