@@ -21,8 +21,12 @@ public sealed class SceneBinding : Component
     [Authored]
     public bool Interfaces = true;
 
-    internal void Bind(DiContainer container)
+    /// <summary>The contract and id this binding answers, for tools that gather the bindings of many scenes.</summary>
+    public (Type Contract, string? Id) Key => (Target?.GetType() ?? typeof(Transform), string.IsNullOrEmpty(Id) ? null : Id);
+
+    public void Bind(DiContainer container)
     {
+        ArgumentNullException.ThrowIfNull(container);
         var builder = Target switch
         {
             null => container.BindInstance(Transform),

@@ -48,12 +48,47 @@ public sealed class CompositionCheck : IContentCheck
         }
 
         // Components and the plain objects authored inside them (behaviours, steps, handlers) are injected by
-        // the same container when their scene loads.
+        // the same container when their scene loads; in a scene with a SceneContext (a level) by the scene's
+        // container, which adds the scene's own bindings (the hero, the camera rig).
+        void Report(string problem) => context.Error(root, null, $"the composition does not resolve: {problem}");
+        Validate(container, [], Report);
+        var inScenes = new HashSet<Type>();
+        var levelBindings = container.CreateSubContainer();
+        var levelKeys = new HashSet<(Type, string?)>();
+        foreach (var (entry, scene) in context.Scenes)
+        {
+            var sceneTypes = scene.Roots.SelectMany(r => r.GetComponentsInChildren<DeadRoute.Engine.Scenes.Component>(includeInactive: true)).Select(c => c.GetType()).Distinct().ToArray();
+            inScenes.UnionWith(sceneTypes);
+            var sceneContainer = container;
+            if (scene.Roots.Any(r => r.GetComponentsInChildren<SceneContext>(includeInactive: true).Count > 0))
+            {
+                sceneContainer = container.CreateSubContainer();
+                SceneContext.BindAll(sceneContainer, scene.Roots);
+                foreach (var binding in scene.Roots.SelectMany(r => r.GetComponentsInChildren<SceneBinding>(includeInactive: true)))
+                {
+                    if (levelKeys.Add(binding.Key))
+                    {
+                        binding.Bind(levelBindings);
+                    }
+                }
+            }
+
+            Validate(sceneContainer, sceneTypes, problem => context.Error(entry.Path, "$", $"the scene's objects cannot all be injected: {problem}"));
+        }
+
+        // Everything else (templates, which are instantiated into levels; authored plain objects, injected by
+        // the component holding them) may count on what the levels bind.
         var targets = context.AllComponents().Select(c => c.GetType())
+            .Where(t => !inScenes.Contains(t))
             .Concat(context.Loader.PlainTypes.Where(t => !typeof(DeadRoute.Engine.Assets.DataAsset).IsAssignableFrom(t)))
             .Append(typeof(SignalFire))
             .Distinct()
             .ToArray();
+        Validate(levelBindings, targets, Report);
+    }
+
+    private static void Validate(DiContainer container, Type[] targets, Action<string> report)
+    {
         try
         {
             container.Validate(targets);
@@ -62,7 +97,7 @@ public sealed class CompositionCheck : IContentCheck
         {
             foreach (var problem in e.Problems)
             {
-                context.Error(root, null, $"the composition does not resolve: {problem}");
+                report(problem);
             }
         }
     }
