@@ -21,6 +21,9 @@ public sealed record CommandLineOptions
     /// <summary>No window: the world runs on the deterministic host.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>The automatic player plays through the input (pointer and keys) from what is on screen.</summary>
+    public bool Autoplay { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>The scene to show: "game" (the game from its start scene) unless a development scene is asked for.</summary>

@@ -34,6 +34,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private readonly StartLoadWatch _loadWatch;
     private string? _loggedSettings;
+    private Autoplay.AutoPlayer? _autoPlayer;
 
     private DesktopApp(CommandLineOptions options, string dataDirectory, IPreferences preferences)
     {
@@ -41,6 +42,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
         _dataDirectory = dataDirectory;
         _store = preferences;
         Settings = DesktopSettings.Load(_store);
+        Settings.DevelopmentRun = options.Dev;
         ContentDirectory = DataPaths.ResolveContentDirectory(options.ContentDirectory);
         _loadWatch = new StartLoadWatch(HeadlessRun.LoadTimeout, () => _clock.Elapsed);
     }
@@ -159,6 +161,10 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
             World.Screen.SetSize(width, height);
             _input.Poll(World.Input);
             HandleWindowKeys();
+            if (_options.Autoplay)
+            {
+                (_autoPlayer ??= new Autoplay.AutoPlayer(World)).BeforeFrame();
+            }
 
             // Counted runs step a fixed 1/60 s so screenshots and benchmarks do not depend on the machine.
             var delta = frames is null ? Raylib.GetFrameTime() : 1f / 60f;

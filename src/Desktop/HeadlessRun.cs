@@ -17,6 +17,7 @@ internal static class HeadlessRun
     {
         using var host = new HeadlessHost(width: 1280, height: 720);
         var settings = DesktopSettings.Load(preferences);
+        settings.DevelopmentRun = options.Dev;
         GameSetup.Apply(host.World, settings);
         var contentDirectory = DataPaths.ResolveContentDirectory(options.ContentDirectory);
         var (content, load) = StartScene.Begin(host.World, options.Scene, contentDirectory, preferences, options.Dev, options.Level);
@@ -45,8 +46,30 @@ internal static class HeadlessRun
 
         var frames = options.Frames ?? 1;
         var start = host.World.Time.Time;
-        host.Frames(frames);
+        if (options.Autoplay)
+        {
+            var player = new Autoplay.AutoPlayer(host.World);
+            for (var i = 0; i < frames; i++)
+            {
+                player.BeforeFrame();
+                host.Frame();
+
+                // Level loads read their files on other threads; give them a moment as a real frame would.
+                if (!LevelsIdle(host))
+                {
+                    Thread.Sleep(1);
+                }
+            }
+        }
+        else
+        {
+            host.Frames(frames);
+        }
+
         Log.Info($"Ran {frames} headless frames ({host.World.Time.Time - start:0.00} s of game time).");
         return Program.ExitOk;
     }
+
+    private static bool LevelsIdle(HeadlessHost host) =>
+        host.World.GetService<AssetCatalogue>() is not { } catalogue || catalogue.PendingOperations == 0;
 }

@@ -23,6 +23,10 @@ internal sealed record ProgramRun(int ExitCode, string StandardOutput, string St
         return Start(xvfb!, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath, .. args], withoutDisplay: false, environment);
     }
 
+    /// <summary>Runs another command (a wrapper that then runs the program), with no display.</summary>
+    public static ProgramRun Command(string file, string[] args, IReadOnlyDictionary<string, string>? environment = null) =>
+        Start(file, args, withoutDisplay: true, environment);
+
     private static ProgramRun Start(string file, string[] args, bool withoutDisplay, IReadOnlyDictionary<string, string>? environment)
     {
         var info = new ProcessStartInfo(file)

@@ -66,4 +66,23 @@ public sealed class SettingsTests
 
         Assert.Equal([120, 0, 30, 60], seen);
     }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    public void The_frame_rate_read_out_is_off_for_players_unless_set_and_on_in_a_development_run(bool setting, bool development, bool shown)
+    {
+        var store = new DeadRoute.Engine.Storage.InMemoryPreferences();
+        new DesktopSettings { FrameRateReadout = setting }.Save(store);
+        var settings = DesktopSettings.Load(store);
+        settings.DevelopmentRun = development;
+        using var host = new DeadRoute.Engine.Testing.HeadlessHost();
+
+        GameSetup.Apply(host.World, settings);
+
+        Assert.Equal(setting, settings.FrameRateReadout);
+        Assert.Equal(shown, global::Game.Effects.FrameRateReadout.Of(host.World).IsShown);
+        Assert.False(new DesktopSettings().FrameRateReadout);
+    }
 }

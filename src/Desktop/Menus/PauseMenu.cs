@@ -72,29 +72,34 @@ internal sealed class PauseMenu
             _host.Quit();
         });
 
-        var panel = Image("Settings Panel", _root.Transform, Vector2.Zero, new Vector2(1000, 780), PanelColor);
+        var panel = Image("Settings Panel", _root.Transform, Vector2.Zero, new Vector2(1000, 900), PanelColor);
         _settingsPanel = panel.SceneObject;
-        Label("Title", panel.Transform, new Vector2(0, 300), new Vector2(900, 90), "Settings", 60);
-        SliderRow(panel.Transform, "Master volume", 190, 0, 1, settings.MasterVolume, v => settings.MasterVolume = v);
-        SliderRow(panel.Transform, "Music volume", 100, 0, 1, settings.MusicVolume, v => settings.MusicVolume = v);
-        SliderRow(panel.Transform, "Effects volume", 10, 0, 1, settings.EffectsVolume, v => settings.EffectsVolume = v);
-        SliderRow(panel.Transform, "Look sensitivity", -80, 0.2f, 3f, settings.LookSensitivity, v => settings.LookSensitivity = v);
-        FullscreenButton = Button("Fullscreen", panel.Transform, new Vector2(-230, -195), string.Empty, () =>
+        Label("Title", panel.Transform, new Vector2(0, 370), new Vector2(900, 90), "Settings", 60);
+        SliderRow(panel.Transform, "Master volume", 260, 0, 1, settings.MasterVolume, v => settings.MasterVolume = v);
+        SliderRow(panel.Transform, "Music volume", 170, 0, 1, settings.MusicVolume, v => settings.MusicVolume = v);
+        SliderRow(panel.Transform, "Effects volume", 80, 0, 1, settings.EffectsVolume, v => settings.EffectsVolume = v);
+        SliderRow(panel.Transform, "Look sensitivity", -10, 0.2f, 3f, settings.LookSensitivity, v => settings.LookSensitivity = v);
+        FullscreenButton = Button("Fullscreen", panel.Transform, new Vector2(-230, -125), string.Empty, () =>
         {
             _host.ToggleFullscreen();
             Refresh();
         }, width: 420);
-        FrameRateButton = Button("Frame Rate", panel.Transform, new Vector2(230, -195), string.Empty, () =>
+        FrameRateButton = Button("Frame Rate", panel.Transform, new Vector2(230, -125), string.Empty, () =>
         {
             settings.FrameRateCap = settings.NextFrameRateCap();
             Apply();
         }, width: 420);
-        AdvertisementsButton = Button("Advertisements", panel.Transform, new Vector2(-230, -305), string.Empty, () =>
+        AdvertisementsButton = Button("Advertisements", panel.Transform, new Vector2(-230, -230), string.Empty, () =>
         {
             settings.Advertisements = !settings.Advertisements;
             Apply();
         }, width: 420);
-        BackButton = Button("Back", panel.Transform, new Vector2(230, -305), "Back", ShowMain, width: 420);
+        FrameRateReadoutButton = Button("Frame Rate Readout", panel.Transform, new Vector2(230, -230), string.Empty, () =>
+        {
+            settings.FrameRateReadout = !settings.FrameRateReadout;
+            Apply();
+        }, width: 420);
+        BackButton = Button("Back", panel.Transform, new Vector2(0, -345), "Back", ShowMain, width: 420);
 
         Refresh();
         _root.SetActive(false);
@@ -117,6 +122,8 @@ internal sealed class PauseMenu
     public Button FrameRateButton { get; }
 
     public Button AdvertisementsButton { get; }
+
+    public Button FrameRateReadoutButton { get; }
 
     public Button BackButton { get; }
 
@@ -191,6 +198,7 @@ internal sealed class PauseMenu
         SetText(FullscreenButton, $"Fullscreen: {(_settings.Fullscreen ? "on" : "off")}");
         SetText(FrameRateButton, $"Frame rate: {(_settings.FrameRateCap > 0 ? _settings.FrameRateCap.ToString(CultureInfo.InvariantCulture) : "no cap")}");
         SetText(AdvertisementsButton, $"Advertisements: {(_settings.Advertisements ? "on" : "off")}");
+        SetText(FrameRateReadoutButton, $"Show frame rate: {(_settings.FrameRateReadout || _settings.DevelopmentRun ? "on" : "off")}");
         foreach (var (name, slider) in _sliders)
         {
             _valueLabels[name].Text = slider.Value.ToString(name.Contains("volume", StringComparison.Ordinal) ? "0%" : "0.0", CultureInfo.InvariantCulture);

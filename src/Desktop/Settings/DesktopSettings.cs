@@ -14,6 +14,7 @@ public sealed class DesktopSettings
     public const string LookSensitivityKey = "settings.lookSensitivity";
     public const string FrameRateCapKey = "settings.frameRateCap";
     public const string AdvertisementsKey = "settings.advertisements";
+    public const string FrameRateReadoutKey = "settings.frameRateReadout";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -43,6 +44,12 @@ public sealed class DesktopSettings
 
     public bool Advertisements { get; set; } = true;
 
+    /// <summary>The "fps: NN" read-out in the corner; off for players (a development run shows it whatever this says).</summary>
+    public bool FrameRateReadout { get; set; }
+
+    /// <summary>This run is a development one (<c>--dev</c>): the read-out is on. Not saved.</summary>
+    public bool DevelopmentRun { get; set; }
+
     /// <summary>Reads the settings, replacing missing or out-of-range values with defaults.</summary>
     public static DesktopSettings Load(IPreferences store)
     {
@@ -59,6 +66,7 @@ public sealed class DesktopSettings
             LookSensitivity = Math.Clamp(store.GetFloat(LookSensitivityKey, 1f), 0.1f, 5f),
             FrameRateCap = store.GetInt(FrameRateCapKey, defaults.FrameRateCap),
             Advertisements = store.GetInt(AdvertisementsKey, 1) != 0,
+            FrameRateReadout = store.GetInt(FrameRateReadoutKey, 0) != 0,
         };
 
         if (s.WindowWidth < MinimumWidth || s.WindowHeight < MinimumHeight || s.WindowWidth > 16384 || s.WindowHeight > 16384)
@@ -93,13 +101,14 @@ public sealed class DesktopSettings
         store.SetFloat(LookSensitivityKey, LookSensitivity);
         store.SetInt(FrameRateCapKey, FrameRateCap);
         store.SetInt(AdvertisementsKey, Advertisements ? 1 : 0);
+        store.SetInt(FrameRateReadoutKey, FrameRateReadout ? 1 : 0);
         return store.Save();
     }
 
     /// <summary>One line naming every setting, for the log a support request comes with.</summary>
     public string Summary() => string.Create(
         System.Globalization.CultureInfo.InvariantCulture,
-        $"master {MasterVolume:0.00}, music {MusicVolume:0.00}, effects {EffectsVolume:0.00}, fullscreen {(Fullscreen ? "on" : "off")}, window {WindowWidth}x{WindowHeight}, look sensitivity {LookSensitivity:0.00}, frame rate {(FrameRateCap > 0 ? FrameRateCap.ToString(System.Globalization.CultureInfo.InvariantCulture) : "uncapped")}, advertisements {(Advertisements ? "on" : "off")}");
+        $"master {MasterVolume:0.00}, music {MusicVolume:0.00}, effects {EffectsVolume:0.00}, fullscreen {(Fullscreen ? "on" : "off")}, window {WindowWidth}x{WindowHeight}, look sensitivity {LookSensitivity:0.00}, frame rate {(FrameRateCap > 0 ? FrameRateCap.ToString(System.Globalization.CultureInfo.InvariantCulture) : "uncapped")}, advertisements {(Advertisements ? "on" : "off")}, frame-rate read-out {(FrameRateReadout ? "on" : "off")}");
 
     /// <summary>The next cap in <see cref="FrameRateCaps"/> after the current one.</summary>
     public int NextFrameRateCap()

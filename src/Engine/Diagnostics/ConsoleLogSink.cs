@@ -3,6 +3,19 @@ namespace DeadRoute.Engine.Diagnostics;
 /// <summary>Writes entries to standard error so they never mix with command output on standard out.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    private readonly TextWriter? _writer;
+
+    public ConsoleLogSink()
+    {
+    }
+
+    /// <summary>Writes to <paramref name="writer"/> instead of standard error (tests).</summary>
+    public ConsoleLogSink(TextWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        _writer = writer;
+    }
+
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     /// <summary>Whether exceptions come with their stack (when no log file keeps it); otherwise one line each.</summary>
@@ -27,7 +40,7 @@ public sealed class ConsoleLogSink : ILogSink
             return;
         }
 
-        Console.Error.WriteLine($"[{Label(level)}] {message}");
+        (_writer ?? Console.Error).WriteLine($"[{Label(level)}] {message}");
     }
 
     internal static string Label(LogLevel level) => level switch

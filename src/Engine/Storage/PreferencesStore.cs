@@ -157,7 +157,11 @@ public sealed class PreferencesStore : IPreferences
     public void SaveFailuresAlreadyReported()
     {
         _lastSaveFailed = true;
+        DirectoryReadOnly = true;
     }
+
+    /// <summary>True once <see cref="SaveFailuresAlreadyReported"/> was called: others writing beside the store stay quiet too.</summary>
+    public bool DirectoryReadOnly { get; private set; }
 
     private void ReportSaveFailure(string reason)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeadRoute.Engine.Scenes;
 using DeadRoute.Engine.Time;
+using DeadRoute.Engine.UI;
 
 namespace DeadRoute.Engine.Testing;
 
@@ -67,7 +68,58 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, and throws naming <paramref name="description"/> if it
+    /// does not within <paramref name="maxFrames"/>. Asset and scene files are read on other threads, so frames
+    /// that did not get there are spaced a millisecond apart.
+    /// </summary>
+    public void WaitUntil(string description, Func<bool> condition, int maxFrames = 20000)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (var i = 0; i < maxFrames && !condition(); i++)
+        {
+            Frame();
+            if (!condition())
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        if (!condition())
+        {
+            throw new TimeoutException($"Waited {maxFrames} frames ({maxFrames * FrameTime:0.#} s of game time) until {description}, in vain.");
+        }
+    }
+
     // ---- scripted input (screen pixels, origin bottom-left) ----
+
+    /// <summary>
+    /// Taps a widget at the centre of its rectangle on screen, as a finger would, and throws when the widget is
+    /// not what a finger would touch there (hidden, covered, or off screen).
+    /// </summary>
+    public void TapWidget(Component widget, int pointerId = 0) => Tap(WidgetCentre(widget), pointerId);
+
+    /// <summary>The screen centre of a widget a finger could touch now; throws when something else is on top there.</summary>
+    public Vector2 WidgetCentre(Component widget)
+    {
+        ArgumentNullException.ThrowIfNull(widget);
+        var rect = widget as RectTransform ?? widget.GetComponent<RectTransform>()
+            ?? throw new InvalidOperationException($"{widget} has no rectangle to tap.");
+        var ui = UiSystem.Get(World);
+        ui.UpdateLayout();
+        var centre = RectTransformUtility.GetScreenCenter(rect);
+        var top = ui.Raycast(centre).SceneObject;
+        for (var at = top?.Transform; at is not null; at = at.Parent)
+        {
+            if (at.SceneObject == rect.SceneObject)
+            {
+                return centre;
+            }
+        }
+
+        var over = top is null ? "nothing" : $"'{top.Name}'";
+        throw new InvalidOperationException($"Cannot tap '{rect.SceneObject.Name}' at ({centre.X:0}, {centre.Y:0}): {over} is what a finger touches there.");
+    }
 
     public void Press(Vector2 position, int pointerId = 0) => World.Input.QueuePointerDown(pointerId, position);
 

@@ -198,7 +198,8 @@ public sealed class LocalMediationNetwork : IAdMediationSdk, IDisposable
         _units[(format, adUnitId)] = UnitState.Empty; // the shown ad is used up
         var ad = new HouseAd(this, format, adUnitId, Now);
         CurrentAd = ad;
-        DeadRoute.Engine.Diagnostics.Log.Info($"Advertisement shown: {format} house ad{(adUnitId.Length > 0 ? $" ({adUnitId})" : string.Empty)}.");
+        // The unit id is a configured secret of the ad account: the log names only the kind of ad.
+        DeadRoute.Engine.Diagnostics.Log.Info($"Advertisement shown: {format} house ad.");
         AdShown?.Invoke(ad);
         Deliver(format, MediationCallback.Displayed, adUnitId);
     }

@@ -27,6 +27,7 @@ public sealed class AnalyticsEventLog : IDisposable
     private readonly IClock _clock;
     private readonly List<string> _pending = [];
     private bool _disposed;
+    private bool _writeFailing;
 
     public AnalyticsEventLog(string path, IClock clock, string? sessionId = null)
     {
@@ -43,6 +44,12 @@ public sealed class AnalyticsEventLog : IDisposable
     public string SessionId { get; }
 
     public int PendingCount => _pending.Count;
+
+    /// <summary>
+    /// The player has already been told the folder cannot be written (a read-only data folder): failed writes
+    /// keep the events queued without a warning of their own.
+    /// </summary>
+    public bool FailuresAlreadyReported { get; set; }
 
     /// <summary>Gives <paramref name="world"/> an event log in <paramref name="dataDirectory"/>; the analytics handlers find it there.</summary>
     public static AnalyticsEventLog Install(World world, string dataDirectory)
@@ -71,9 +78,14 @@ public sealed class AnalyticsEventLog : IDisposable
             return existing;
         }
 
-        return container.TryResolve<IPreferences>(out var preferences) && preferences is PreferencesStore store
-            ? Install(world, store.DirectoryPath)
-            : null;
+        if (!container.TryResolve<IPreferences>(out var preferences) || preferences is not PreferencesStore store)
+        {
+            return null;
+        }
+
+        var log = Install(world, store.DirectoryPath);
+        log.FailuresAlreadyReported = store.DirectoryReadOnly;
+        return log;
     }
 
     /// <summary>Queues one event line; writes the queue once it is <see cref="BufferLimit"/> long.</summary>
@@ -112,11 +124,18 @@ public sealed class AnalyticsEventLog : IDisposable
 
             File.AppendAllText(FilePath, text.ToString());
             _pending.Clear();
+            _writeFailing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Analytics events could not be written to {FilePath}: {e.Message}");
+            // Said once per run of failures, not at every flush.
+            if (!_writeFailing && !FailuresAlreadyReported)
+            {
+                Log.Warning($"Analytics events could not be written to {FilePath}: {e.Message}");
+            }
+
+            _writeFailing = true;
             return false;
         }
     }

@@ -40,7 +40,7 @@ public sealed class CharacterShootingModeState : ICharacterState
         StealthMoves.FaceTorso(character, character.transformPos);
         while (!rig.IsDestroyed && rig.Weight < 1f)
         {
-            rig.Weight = MathF.Min(1f, rig.Weight + StealthMoves.RigStep);
+            rig.Weight = StealthMoves.StepRig(rig.Weight, up: true);
             await GameTask.NextFrame();
         }
     }

@@ -51,7 +51,7 @@ public sealed class CharacterStealthShootState : ICharacterState
 
         while (rig is { IsDestroyed: false } && rig.Weight > 0f && !Aim)
         {
-            rig.Weight = MathF.Max(0f, rig.Weight - StealthMoves.RigStep);
+            rig.Weight = StealthMoves.StepRig(rig.Weight, up: false);
             await GameTask.NextPhysicsStep();
         }
 
@@ -65,7 +65,7 @@ public sealed class CharacterStealthShootState : ICharacterState
         var rig = character.rig;
         while (rig is { IsDestroyed: false } && rig.Weight < 1f && Aim && !character.idle)
         {
-            rig.Weight = MathF.Min(1f, rig.Weight + StealthMoves.RigStep);
+            rig.Weight = StealthMoves.StepRig(rig.Weight, up: true);
             await GameTask.NextPhysicsStep();
         }
 

@@ -40,6 +40,16 @@ internal static class StealthMoves
         }
     }
 
+    /// <summary>
+    /// The rig weight one step further toward 0 or 1. Sums of 0.05 drift in single precision, so a weight
+    /// within a hair of its end is put on it; twenty steps then take the rig all the way.
+    /// </summary>
+    public static float StepRig(float weight, bool up)
+    {
+        var next = up ? weight + RigStep : weight - RigStep;
+        return next >= 1f - 1e-4f ? 1f : next <= 1e-4f ? 0f : next;
+    }
+
     /// <summary>Turns the torso bone to face the way <paramref name="facing"/> does.</summary>
     public static void FaceTorso(ICharacter character, Transform? facing)
     {

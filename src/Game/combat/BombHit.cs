@@ -26,10 +26,10 @@ public sealed class BombHit : Component
     [Authored]
     private SceneObject? _bomb;
 
+#pragma warning disable IDE1006 // the field keeps the name the level data uses
     [Authored]
-    #pragma warning disable IDE1006 // authored under the name the level data uses
     private AddressableInstantiateContract<BloodParticle>? explosiveObjectContract;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     private AssetsManager? _assetsManager;
     private AudioPlayer? _explosionAudio;

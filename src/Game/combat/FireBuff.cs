@@ -12,6 +12,12 @@ public abstract class FireBuff : IBuff
     /// <summary>Milliseconds between two ticks.</summary>
     public const int TickMilliseconds = 1000;
 
+    /// <summary>
+    /// Below this the burn is over: frame times summed over whole seconds leave a crumb of float error, which
+    /// must not buy a burn one more tick than its length in seconds.
+    /// </summary>
+    public const float Crumb = 1e-3f;
+
     private bool _damaged;
 
     public float coolDown { get; set; }
@@ -48,7 +54,7 @@ public abstract class FireBuff : IBuff
 
     private async GameTask Tick(EnemyController enemy)
     {
-        while (coolDown > 0f)
+        while (coolDown > Crumb)
         {
             await GameTask.Delay(TickMilliseconds);
             enemy.Damage((int)(damage * 0.5f));

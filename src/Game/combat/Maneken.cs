@@ -16,15 +16,15 @@ public sealed class Maneken : IEnemy
     [Authored]
     private EnemyCounter? _enemyCounter;
 
+#pragma warning disable IDE1006 // the field keeps the name the level data uses
     [Authored]
-    #pragma warning disable IDE1006 // authored under the name the level data uses
     private AddressableInstantiateContract<BloodParticle>? dustObjectContract;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // the field keeps the name the level data uses
     [Authored]
-    #pragma warning disable IDE1006 // authored under the name the level data uses
     private AddressableInstantiateContract<BloodParticle>? dustCrashObjectContract;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     private readonly List<BoxCollider> _boxes = [];
     private EnemyController? _enemyController;

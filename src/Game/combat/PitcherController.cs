@@ -20,10 +20,10 @@ public sealed class PitcherController : MortalEnemy
     private SceneObject? _bombOnSpine;
 
     /// <summary>The thrown bomb projectile.</summary>
+#pragma warning disable IDE1006 // the field keeps the name the level data uses
     [Authored(Required = true)]
-    #pragma warning disable IDE1006 // authored under the name the level data uses
     private AddressableInstantiateContract<Projectile>? bombObjectContract;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     public SceneObject? BombOnSpine
     {

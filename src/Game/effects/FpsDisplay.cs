@@ -3,7 +3,10 @@ using DeadRoute.Engine.UI;
 
 namespace Game.Effects;
 
-/// <summary>Shows the <see cref="FpsCounter"/> of its object on the object's text label as "fps: NN".</summary>
+/// <summary>
+/// Shows the <see cref="FpsCounter"/> of its object on the object's text label as "fps: NN", while the world's
+/// <see cref="FrameRateReadout"/> is on; otherwise the label is switched off.
+/// </summary>
 public sealed class FpsDisplay : Component
 {
     /// <summary>The highest rate shown; faster frame rates read as this.</summary>
@@ -23,6 +26,17 @@ public sealed class FpsDisplay : Component
     protected override void Update()
     {
         if (_fpsText is null || _fpsCounter is null)
+        {
+            return;
+        }
+
+        var shown = FrameRateReadout.Of(World).IsShown;
+        if (_fpsText.Enabled != shown)
+        {
+            _fpsText.Enabled = shown;
+        }
+
+        if (!shown)
         {
             return;
         }

@@ -20,6 +20,8 @@ public sealed class InterestPoint : Component, IInterestPoint, IInterestPointEve
     /// <summary>The step a tap fills with, kept for the rest of the level once the point was tapped.</summary>
     public const float TapIncreaseStep = 0.05f;
 
+    private const float FullTolerance = 1e-4f;
+
     [Authored]
     private List<IInterestBehavior> _interestBehaviors = [];
 
@@ -111,6 +113,12 @@ public sealed class InterestPoint : Component, IInterestPoint, IInterestPointEve
         }
 
         _interestValue += _increaseInterestStep;
+        if (_interestValue < 1f && _interestValue >= 1f - FullTolerance)
+        {
+            // Fifty steps of 0.02 add up to a hair under 1 in floats; that is a full point.
+            _interestValue = 1f;
+        }
+
         if (_interestValue >= 1f)
         {
             Activate();

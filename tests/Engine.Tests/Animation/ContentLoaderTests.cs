@@ -14,17 +14,7 @@ public sealed class ContentLoaderTests
 {
     private static void RunUntilDone(HeadlessHost host, AssetOperation operation)
     {
-        // File reads happen on other threads, so frames are spaced a millisecond apart.
-        for (var i = 0; i < 20000 && !operation.IsDone; i++)
-        {
-            host.Frame();
-            if (!operation.IsDone)
-            {
-                Thread.Sleep(1);
-            }
-        }
-
-        Assert.True(operation.IsDone, "the load did not finish");
+        host.WaitUntil("the load finished", () => operation.IsDone);
         Assert.Null(operation.Error);
     }
 

@@ -12,17 +12,11 @@ internal static class AssetTestExtensions
     public static List<float> RunUntilDone(this HeadlessHost host, AssetOperation operation)
     {
         var progress = new List<float> { operation.Progress };
-        for (var i = 0; i < 20000 && !operation.IsDone; i++)
+        host.WaitUntil("the operation finished", () =>
         {
-            host.Frame();
             progress.Add(operation.Progress);
-            if (!operation.IsDone)
-            {
-                Thread.Sleep(1);
-            }
-        }
-
-        Assert.True(operation.IsDone, "the operation did not finish");
+            return operation.IsDone;
+        });
         return progress;
     }
 }

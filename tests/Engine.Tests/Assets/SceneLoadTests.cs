@@ -107,11 +107,7 @@ public sealed class SceneLoadTests
         var catalogue = fixture.Catalogue();
 
         var load = catalogue.LoadSceneAsync("One", activateOnLoad: false);
-        for (var i = 0; i < 20000 && load.Progress < 0.9f; i++)
-        {
-            fixture.Host.Frame();
-            Thread.Sleep(1);
-        }
+        fixture.Host.WaitUntil("the scene was read and waits for activation", () => load.Progress >= 0.9f);
 
         fixture.Host.Frames(5);
         Assert.Equal(AssetStatus.Pending, load.Status);

@@ -47,6 +47,10 @@ public sealed class ContentErrorTests
         { """{"objects": [{"name": "A", "components": [{"type": "Exploding"}]}]}""", "$.objects[0].components[0].type", "component type 'Exploding' failed to construct: exploded while built" },
         { """{"objects": [{"name": "A", "components": [{"type": "Everything", "_step": {"$type": "ExplodingStep"}}]}]}""", "$.objects[0].components[0]._step", "ExplodingStep failed to construct: step exploded" },
         { """{"objects": [{"name": "A", "components": [{"type": "SignalHolder", "_signal": {"$type": "FadeSignal", "isActive": true}}]}]}""", "$.objects[0].components[0]._signal.isActive", "unknown field 'isActive' on FadeSignal (authored fields: IsActive, Reason)" },
+        { """{"objects": [{"name": "A", "\udc00": 1}]}""", "$", "unreadable text" },
+        { """{"objects": [{"name": "A\ud800"}]}""", "$.objects[0].name", "text that is not valid Unicode" },
+        { """{"objects": [{"name": "A", "components": [{"type": "Everything", "_list": ["ok", "\udfff\udfff"]}]}]}""", "$.objects[0].components[0]._list[1]", "text that is not valid Unicode" },
+        { "\uFEFF" + """{"objects": [{"name": "A", "colour": 1}]}""", "$.objects[0].colour", "unknown key in an object entry" },
     };
 
     [Theory]

@@ -13,7 +13,28 @@ public sealed class FpsTests
         var label = obj.AddComponent<TextLabel>();
         var counter = obj.AddComponent<FpsCounter>();
         obj.AddComponent<FpsDisplay>();
+        FrameRateReadout.Of(host.World).IsShown = true;
         return (host, counter, label);
+    }
+
+    [Fact]
+    public void The_read_out_is_hidden_until_it_is_switched_on_and_hides_again_when_switched_off()
+    {
+        var (host, _, label) = ReadOut(60);
+        using var _ = host;
+        var readout = FrameRateReadout.Of(host.World);
+        readout.IsShown = false;
+        host.Frames(5);
+        Assert.False(label.Enabled);
+
+        readout.IsShown = true;
+        host.Frames(75);
+        Assert.True(label.Enabled);
+        Assert.Equal("fps: 60", label.Text);
+
+        readout.IsShown = false;
+        host.Frames(1);
+        Assert.False(label.Enabled);
     }
 
     [Theory]

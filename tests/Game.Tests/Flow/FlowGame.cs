@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using DeadRoute.Engine.Content;
 using DeadRoute.Engine.Injection;
 using DeadRoute.Engine.Storage;
@@ -102,20 +103,9 @@ internal sealed class FlowGame : IDisposable
     /// <summary>The level scene loaded last ("Level 3"), or null.</summary>
     public string? ActiveScene => Host.World.Scenes.ActiveScene.Name;
 
-    /// <summary>Runs frames until <paramref name="done"/> holds; fails the test if it never does.</summary>
-    public void RunUntil(Func<bool> done, int maxFrames = 20000)
-    {
-        for (var i = 0; i < maxFrames && !done(); i++)
-        {
-            Host.Frame();
-            if (!done())
-            {
-                Thread.Sleep(1);
-            }
-        }
-
-        Assert.True(done(), "the game did not get there");
-    }
+    /// <summary>Runs frames until <paramref name="done"/> holds; fails the test, naming the condition, if it never does.</summary>
+    public void RunUntil(Func<bool> done, int maxFrames = 20000, [CallerArgumentExpression(nameof(done))] string description = "") =>
+        Host.WaitUntil(description, done, maxFrames);
 
     /// <summary>Asks for a load and runs until it has finished.</summary>
     public void Load(string key)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using DeadRoute.Engine;
 using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Content;
@@ -47,19 +48,8 @@ internal sealed class ContentFolder : IDisposable
     /// Runs frames until <paramref name="done"/> holds. File reads happen on other threads, so frames are spaced a
     /// millisecond apart; the bound only stops a broken load from hanging the run.
     /// </summary>
-    public void RunUntil(Func<bool> done)
-    {
-        for (var i = 0; i < 20000 && !done(); i++)
-        {
-            Host.Frame();
-            if (!done())
-            {
-                Thread.Sleep(1);
-            }
-        }
-
-        Assert.True(done(), "the operation did not finish");
-    }
+    public void RunUntil(Func<bool> done, [CallerArgumentExpression(nameof(done))] string description = "") =>
+        Host.WaitUntil(description, done);
 
     public void RunUntilDone(AssetOperation operation) => RunUntil(() => operation.IsDone);
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Content;
 using DeadRoute.Engine.Injection;
@@ -38,6 +39,8 @@ internal sealed class UiGame : IDisposable
         container.DeclareSignal<NoAmmoSignal>();
         container.DeclareSignal<InventoryChangedSignal>();
         container.DeclareSignal<LoadingLevelSignal>();
+        container.DeclareSignal<AimActivateSignal>();
+        container.DeclareSignal<AimAnimatorControllerSignal>();
         Install(new AssetsServiceInstaller());
         container.BindInterfacesAndSelfTo<AssetsManager>().AsSingle();
         Install(new AudioManagerInstaller { AudioConfig = loader.LoadConfig<AudioConfig>("config/audio.json") });
@@ -68,19 +71,8 @@ internal sealed class UiGame : IDisposable
     public SignalBus Bus => Container.Resolve<SignalBus>();
 
     /// <summary>Runs frames until <paramref name="done"/> holds (files are read on other threads, so frames are spaced out).</summary>
-    public void RunUntil(Func<bool> done)
-    {
-        for (var i = 0; i < 20000 && !done(); i++)
-        {
-            Host.Frame();
-            if (!done())
-            {
-                Thread.Sleep(1);
-            }
-        }
-
-        Assert.True(done(), "the game did not get there");
-    }
+    public void RunUntil(Func<bool> done, [CallerArgumentExpression(nameof(done))] string description = "") =>
+        Host.WaitUntil(description, done);
 
     public T Await<T>(GameTask<T> task)
     {

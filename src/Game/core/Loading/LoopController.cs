@@ -34,6 +34,9 @@ public sealed class LoopController : Component
 
     public string Loop => _loop;
 
+    /// <summary>The two alternative points: index 0 for the looped campaign, 1 otherwise.</summary>
+    public IReadOnlyList<SceneObject> EnablePoints => _enablePoint;
+
     public void Construct(IPreferences preferences) => _preferences = preferences;
 
     /// <summary>Marks the campaign as looped from now on (written to the store, not flushed).</summary>
