@@ -100,7 +100,7 @@ def level1():
         box_wall("Yard Wall North", "yard-wall-north", [18.5, 1.1, 3.75], [0.4, 2.2, 4.5]),
         box_wall("Yard Wall South", "yard-wall-south", [18.5, 1.1, -3.75], [0.4, 2.2, 4.5]),
         # The route: each point's completion switches on the next.
-        point("point-1", "Point 1 Walk", [1.0, 0, -2.2], [move(), idle("point-1")], ["point-2"], active=True),
+        point("point-1", "Point 1 Walk", [2.6, 0, -1.0], [move(), idle("point-1")], ["point-2"], active=True),
         point("point-2", "Point 2 Loot Bag", [-0.35, 0, -0.95],
               [move(), loot("point-2", "bag-1", "seatLoot", [("AmmoPistol", 12), ("Bandage", 1)]), idle("point-2")], ["point-3"]),
         point("point-3", "Point 3 Run", [6.0, 0, -1.5], [run(), idle("point-3")], ["point-4"]),

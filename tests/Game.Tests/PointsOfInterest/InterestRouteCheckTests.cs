@@ -79,6 +79,6 @@ public sealed class InterestRouteCheckTests
         var errors = Validate(text => text.Replace("    // End of route.", "    " + box + ",\n    // End of route.", StringComparison.Ordinal));
 
         var error = Assert.Single(errors, e => e.Contains("point 'Point 2 Loot Bag'", StringComparison.Ordinal));
-        Assert.Contains("cannot be reached on the navigation area from (1, 0, -2.2)", error, StringComparison.Ordinal);
+        Assert.Contains("cannot be reached on the navigation area from (2.6, 0, -1)", error, StringComparison.Ordinal);
     }
 }
