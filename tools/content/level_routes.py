@@ -19,7 +19,7 @@ def on(point_id):
 def point(pid, name, pos, behaviours, next_ids=(), active=False, children=(), end_level=False, rotation=None):
     calls = [on(n) for n in next_ids]
     if end_level:
-        calls.append({"target": ref("camera-rig", "CameraRotate"), "method": "EndLevel"})
+        calls.append({"target": ref("main-camera", "CameraRotate"), "method": "EndLevel"})
     o = {"prefab": POINT, "name": name, "id": pid, "active": active, "position": pos}
     if rotation:
         o["rotation"] = rotation
