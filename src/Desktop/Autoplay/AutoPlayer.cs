@@ -13,6 +13,7 @@ internal sealed class AutoPlayer
     private readonly World _world;
     private readonly Finger _finger;
     private readonly IAutoplaySkill[] _skills;
+    private readonly bool _trace = Environment.GetEnvironmentVariable("AUTOPLAY_TRACE") is not null;
 
     public AutoPlayer(World world)
     {
@@ -26,16 +27,11 @@ internal sealed class AutoPlayer
     /// <summary>Call once a frame, before the world's frame.</summary>
     public void BeforeFrame()
     {
-        if (Environment.GetEnvironmentVariable("AUTOPLAY_DEBUG") is not null && _world.FrameCount % 60 == 0)
+        // AUTOPLAY_TRACE=1 logs what the player sees once a second.
+        if (_trace && _world.FrameCount % 60 == 0)
         {
             var seen = ScreenView.Read(_world);
-            foreach (var slider in _world.Scenes.FindObjectsOfType<DeadRoute.Engine.UI.Slider>())
-            {
-                var rect = DeadRoute.Engine.UI.RectTransformUtility.GetScreenRect(slider.SceneObject.GetComponent<DeadRoute.Engine.UI.RectTransform>()!);
-                Log.Info($"slider {slider.SceneObject.Transform.Parent?.SceneObject.Name} rect {rect.Center} {rect.Width} drawn {slider.SceneObject.GetComponentsInChildren<DeadRoute.Engine.UI.Graphic>().Count(g => g.IsActiveAndEnabled)} depth {DeadRoute.Engine.Cameras.Camera.GetMain(_world)!.WorldToScreenPoint(slider.Transform.Position).Z} hero {_world.Scenes.FindFirstObjectOfType<Game.Characters.MainCharacterController>()?.Transform.Position} idle {_world.Scenes.FindFirstObjectOfType<Game.Characters.MainCharacterController>()?.idle} off {slider.SceneObject.GetComponent<Game.PointsOfInterest.CameraHandler>()?.IsOffScreen} min {slider.SceneObject.GetComponent<Game.PointsOfInterest.CameraHandler>()?.MinDistance} plane {slider.SceneObject.GetComponent<Game.PointsOfInterest.CameraHandler>()?.EdgePlane} marker {slider.SceneObject.GetComponent<Game.PointsOfInterest.CameraHandler>()?.Marker?.ActiveInHierarchy} look {slider.SceneObject.GetComponent<Game.PointsOfInterest.CameraHandler>()?.LookPoint?.Position} cam {DeadRoute.Engine.Cameras.Camera.GetMain(_world)!.Transform.Position} fwd {DeadRoute.Engine.Cameras.Camera.GetMain(_world)!.Transform.Forward} ring {slider.Transform.Position}");
-            }
-
-            Log.Info($"Autoplay sees rings [{string.Join(", ", seen.Rings.Select(r => $"{r.At.X:0},{r.At.Y:0} d{r.Diameter:0} f{r.Fill:0.00}"))}] arrows [{string.Join(", ", seen.Arrows.Select(a => $"{a.At.X:0},{a.At.Y:0}"))}] buttons [{string.Join(", ", seen.Buttons.Select(b => b.Label))}] busy {_finger.Busy}");
+            Log.Info($"Autoplay sees rings [{string.Join(", ", seen.Rings.Select(r => $"{r.At.X:0},{r.At.Y:0} d{r.Diameter:0} f{r.Fill:0.00}"))}] arrows [{string.Join(", ", seen.Arrows.Select(a => $"{a.At.X:0},{a.At.Y:0}"))}] buttons [{string.Join(", ", seen.Buttons.Select(b => b.Label))}]");
         }
 
         if (_finger.Step())

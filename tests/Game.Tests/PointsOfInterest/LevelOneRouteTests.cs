@@ -42,7 +42,7 @@ public sealed class LevelOneRouteTests
         }
 
         // Over the fence, the loot of the bag and the footlocker held, every kind of step walked.
-        Assert.True(hero.Transform.Position.X > 19f, string.Join("\n", log));
+        Assert.True(hero.Transform.Position.X > 21.5f, string.Join("\n", log));
         Assert.Equal([before[0] + 1, before[1] + 1, before[2] + 2], items.Select(inventory.GetCount));
         var entered = capture.Entries.Select(e => e.Message).Where(m => m.StartsWith("Game.Characters.Character", StringComparison.Ordinal)).Distinct().ToList();
         foreach (var state in new[] { "Move", "Run", "Crowl", "Obstacle", "Looting", "Idle" })
