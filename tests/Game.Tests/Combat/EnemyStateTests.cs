@@ -13,8 +13,7 @@ public sealed class EnemyStateTests
     {
         using var game = new EnemyGame(heroPosition: new Vector3(-2f, 0f, 4.5f));
         var zombie = game.Enemy("Zombie 1");
-        game.Counter.NoAgro = true;
-        game.Counter.StartAttack();
+        zombie.SetState(new CharacterEnemyMoveState());
         game.RunUntil(() => zombie.CurrentState is CharacterMiliAttackState, 1200);
         Assert.True(zombie.aiming);
         Assert.True(Vector3.Distance(zombie.Transform.Position, game.Hero.Transform.Position) < ZombieController.BiteDistance);
@@ -22,7 +21,11 @@ public sealed class EnemyStateTests
         Assert.Equal("Attack", zombie.animator!.CurrentStateName);
 
         var first = zombie.CurrentState;
+        var health = game.Hero.Health;
         game.Seconds(4);
+
+        // The blow lands at its frame of the clip: one bite per round.
+        Assert.Equal(health - 1, game.Hero.Health);
         Assert.IsType<CharacterMiliAttackState>(zombie.CurrentState);
         Assert.NotSame(first, zombie.CurrentState);
     }
