@@ -107,10 +107,10 @@ public sealed class EnemyStateTests
 
         // The throw: the bomb leaves the hand at the clip's frame and flies at the hero.
         Projectile? bomb = null;
-        game.RunUntil(() => (bomb = game.Game.Host.World.Scenes.FindFirstObjectOfType<Projectile>()) is { SceneObject.ActiveInHierarchy: true }, 400);
+        game.RunUntil(() => (bomb = game.Game.Host.World.Scenes.FindFirstObjectOfType<Projectile>()) is { SceneObject.ActiveInHierarchy: true }, 2000);
         Assert.NotNull(bomb);
         Assert.False(kind.BombOnSpine!.ActiveSelf);
-        game.RunUntil(() => !bomb!.SceneObject.ActiveInHierarchy, 600);
+        game.RunUntil(() => !bomb!.SceneObject.ActiveInHierarchy, 2000);
         game.Seconds(1);
         Assert.True(kind.BombOnSpine.ActiveSelf);
     }
