@@ -16,11 +16,13 @@ public static class CommandLine
           --frames N            run N frames, then exit
           --screenshot FILE     with --frames: save a PNG of the last frame to FILE
           --headless            no window: run the world on the deterministic host (needs --frames)
+          --autoplay            the automatic player plays (in the window or with --headless)
           --scene NAME          game (the default: the game from its start scene), or for development: sandbox
                                 (content/scenes/sandbox.json, else the street), street (built in code, with
                                 sound), street-data (content/scenes/street.json), probe, or any scene key of the
                                 content ("Physics Sandbox")
           --pause-menu          development: open the pause menu at start
+          --title-menu          show the title menu even with --frames, --level or --dev (for screenshots)
           --bench-render N      draw the sandbox N frames with the game renderer and with a bare raylib loop, report both
           --help                show this text
         """;
@@ -55,8 +57,14 @@ public static class CommandLine
                 case "--pause-menu":
                     options = options with { OpenPauseMenu = true };
                     break;
+                case "--title-menu":
+                    options = options with { ShowTitleMenu = true };
+                    break;
                 case "--dev":
                     options = options with { Dev = true };
+                    break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
                     break;
                 case "--data-dir":
                     if (Value() is not { Length: > 0 } dataDir)
