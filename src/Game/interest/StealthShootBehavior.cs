@@ -12,7 +12,7 @@ namespace Game.PointsOfInterest.Behavior;
 /// go on from there. Over cover ("Battle Type" 1) the over-the-shoulder view also drops and slides left, and
 /// the aiming arc narrows, until the first of the listed enemies is killed.
 /// </summary>
-public sealed class StealthShootBehavior : IInterestBehavior
+public sealed class StealthShootBehavior : IInterestBehavior, IPlayerBehavior
 {
     /// <summary>The "Battle Type" of the over-cover variant, the one with the camera moves.</summary>
     public const float OverCoverBattleType = 1f;
@@ -78,6 +78,13 @@ public sealed class StealthShootBehavior : IInterestBehavior
     {
         get => _player;
         set => _player = value;
+    }
+
+    // Levels may leave the hero out: the point hands over the scene's hero before the behaviour runs.
+    ICharacter? IPlayerBehavior.Player
+    {
+        get => _player;
+        set => _player = value as MainCharacterController;
     }
 
     public float SetAnimationFloat

@@ -54,9 +54,12 @@ public sealed class LevelFightTests
             }
 
             var before = game.Gun.UsedAmmoCount;
-            // What the look joystick does on touch and release (its pointer handling comes with the camera rig).
-            hero.EnabledAiming();
-            hero.Shoot();
+            // Touch the look joystick to raise the pistol, let go to fire.
+            var finger = new Vector2(700, 640);
+            game.Game.Host.Press(finger);
+            game.Game.Host.Frames(3);
+            Assert.IsType<CharacterAimingState>(hero.CurrentState);
+            game.Game.Host.Release(finger);
             game.Game.RunUntil(() => game.Gun.UsedAmmoCount < before, maxFrames: 600);
             shots++;
             game.Game.Host.Frames(10);
@@ -90,6 +93,73 @@ public sealed class LevelFightTests
 
         Assert.Equal("Barrel", game.Gun.LastHit?.Collider.Tag);
         Assert.False(barrel.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void In_level_3_the_hero_shoots_from_cover_and_the_view_comes_back_at_the_first_kill()
+    {
+        using var game = new WeaponsGame(WeaponsPanelTests.Level(3), carry: (60, 12, 0));
+        var hero = game.Game.Host.World.Scenes.FindFirstObjectOfType<MainCharacterController>()!;
+        game.AddHero();
+        game.Game.Host.Frames(3);
+        var counter = game.Game.Host.World.Scenes.FindFirstObjectOfType<EnemyCounter>()!;
+        var enemies = counter.Enemies.ToList();
+        Assert.Equal(3, enemies.Count);
+        var follow = game.Game.Host.World.Scenes.FindObjectsOfType<DeadRoute.Engine.Cameras.VirtualCamera>().Single(c => c.Name == "Follow").ThirdPersonFollow;
+        var shoulder = follow.ShoulderOffset.Y;
+
+        Point(game, "Point 1 Sneak").Activate();
+        game.Game.RunUntil(() => hero.CurrentState is CharacterStealthState && !hero.navAgent!.HasPath);
+        Point(game, "Point 2 Cover").Activate();
+        game.Game.RunUntil(() => hero.CurrentState is CharacterStealthShootState);
+        game.Game.Host.Seconds(1);
+
+        Assert.True(MainCharacterController.IsHide);
+        Assert.True(counter.ShotSignalArmed);
+        Assert.InRange(follow.ShoulderOffset.Y, -0.6f, -0.5f);
+        Assert.Equal(global::Game.PointsOfInterest.Behavior.StealthShootBehavior.NarrowAngleRotate, global::Game.Cameras.CameraAiming.AngleRotate);
+        game.Game.WaitFor<ShootModeScreen>();
+
+        var muzzle = game.Game.Host.CreateObject("Aim").Transform;
+        game.Gun!.RayOrigin = muzzle;
+        var shots = 0;
+        while (enemies.Any(e => !e.dead) && shots < 60 && !MainCharacterController.IsDead)
+        {
+            var target = enemies.First(e => !e.dead);
+            var bone = target.GetComponentsInChildren<EnemiesBone>().Where(b => b.SceneObject.CompareTag("EnemyBone")).MaxBy(b => b.Transform.Position.Y)!;
+            if (game.Gun.UsedAmmoCount == 0)
+            {
+                game.Game.Host.PressKey(DeadRoute.Engine.Input.Key.R);
+                game.Game.RunUntil(() => game.Gun.UsedAmmoCount > 0);
+                continue;
+            }
+
+            // A finger on the look joystick steps the hero out of cover; letting go fires.
+            var before = game.Gun.UsedAmmoCount;
+            var finger = new Vector2(700, 640);
+            game.Game.Host.Press(finger);
+            game.Game.Host.Frames(30);
+            Assert.IsType<CharacterAimingStealthState>(hero.CurrentState);
+            Assert.False(MainCharacterController.IsHide);
+            muzzle.Position = hero.Transform.Position + new Vector3(0, 1.7f, 0);
+            muzzle.LookAt(bone.GetComponent<Collider>()!.Transform.Position);
+            game.Game.Host.Release(finger);
+            game.Game.RunUntil(() => game.Gun.UsedAmmoCount < before, maxFrames: 600);
+            shots++;
+            if (enemies.Count(e => e.dead) == 1 && shots < 60)
+            {
+                game.Game.Host.Frames(2);
+                Assert.Equal(global::Game.PointsOfInterest.Behavior.StealthShootBehavior.WideAngleRotate, global::Game.Cameras.CameraAiming.AngleRotate);
+            }
+
+            game.Game.Host.Frames(10);
+        }
+
+        Assert.All(enemies, e => Assert.True(e.dead, $"{e.Name} still stands after {shots} shots; last hit {game.Gun.LastHit?.Collider}"));
+        game.Game.RunUntil(() => Point(game, "Point 3 Level End").SceneObject.ActiveSelf);
+        Assert.InRange(follow.ShoulderOffset.Y, 0f, 0.05f);
+        Assert.False(MainCharacterController.IsDead);
+        Assert.True(shoulder > -0.1f);
     }
 
     private static InterestPoint Point(WeaponsGame game, string name) =>
