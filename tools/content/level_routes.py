@@ -144,8 +144,14 @@ def level2():
         WALKABLE,
         point("point-1", "Point 1 Walk", [1.5, 0, -2.6], [move(), idle("point-1")], ["point-2"], active=True),
         fight,
-        point("point-3", "Point 3 Level End", [11.5, 0, 0.5], [move(), idle("point-3")], end_level=True),
+        end_point("point-3", "Point 3 Level End", [11.5, 0, 0.5], [move(), idle("point-3")]),
     ]
+
+def end_point(pid, name, pos, behaviours):
+    # The end of a route: the main camera's rig ends the level once the hero is there.
+    o = point(pid, name, pos, behaviours)
+    o["components"][0]["_activePoint"] = [{"target": ref("main-camera", "CameraRotate"), "method": "EndLevel"}]
+    return o
 
 def stealth(parent):
     return {"$type": "StealthBehavior", "_parent": ref(parent)}
@@ -168,7 +174,7 @@ def level3():
         WALKABLE,
         point("point-1", "Point 1 Sneak", [0.8, 0, -3.4], [move(), stealth("point-1")], ["point-2"], active=True),
         cover,
-        point("point-3", "Point 3 Level End", [11.5, 0, 0.5], [run(), idle("point-3")], end_level=True),
+        end_point("point-3", "Point 3 Level End", [11.5, 0, 0.5], [run(), idle("point-3")]),
     ]
 
 ROUTES = {1: level1}

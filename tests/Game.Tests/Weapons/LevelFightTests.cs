@@ -73,6 +73,10 @@ public sealed class LevelFightTests
         Assert.Equal(96 - shots, game.Inventory.GetCount(WeaponsGame.AmmoId));
         Assert.True(reloads >= (shots - 12) / 12, $"{reloads} reloads for {shots} shots");
         Assert.False(MainCharacterController.IsDead);
+
+        // The walk to the end of the street wins the day.
+        end.Activate();
+        game.Game.WaitFor<WinScreen>();
     }
 
     [Fact]
@@ -160,6 +164,8 @@ public sealed class LevelFightTests
         Assert.InRange(follow.ShoulderOffset.Y, 0f, 0.05f);
         Assert.False(MainCharacterController.IsDead);
         Assert.True(shoulder > -0.1f);
+        Point(game, "Point 3 Level End").Activate();
+        game.Game.WaitFor<WinScreen>();
     }
 
     private static InterestPoint Point(WeaponsGame game, string name) =>
