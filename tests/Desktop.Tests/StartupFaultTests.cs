@@ -74,7 +74,8 @@ public sealed class StartupFaultTests
         Assert.True(camera > 0);
         File.WriteAllText(level, text[..camera] + "\"type\": \"Kamera\"" + text[(camera + "\"type\": \"Camera\"".Length)..]);
 
-        var run = ProgramRun.Direct("--headless", "--frames", "600", "--content", content, "--data-dir", temp.File("data"));
+        // Counted frames do not wait for the disk: enough of them for the level's files to be read on any machine.
+        var run = ProgramRun.Direct("--headless", "--frames", "20000", "--content", content, "--data-dir", temp.File("data"));
 
         Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}\n{run.Output}");
         Assert.Contains("\nscenes/level-1.json: $.objects[0].components[0].type: unknown type 'Kamera'", run.Output, StringComparison.Ordinal);

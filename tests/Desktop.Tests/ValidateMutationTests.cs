@@ -135,7 +135,7 @@ public sealed class ValidateMutationTests
         { "scenes/start.json", "{ \"ref\": \"installers\", \"component\": \"GameplayManagerInstaller\" },", "{ \"ref\": \"installers\", \"component\": \"GameplayManagerInstaller\" }, { \"ref\": \"installers\", \"component\": \"GameplayManagerInstaller\" },", "scenes/start.json", "installed a second time" },
         { "scenes/start.json", "{ \"type\": \"UIManagerMonoInstaller\", \"_uiConfig\": { \"asset\": \"d3b322c3838b4b07a1722e683630f9fa\" } }", "{ \"type\": \"UIManagerMonoInstaller\" }", "scenes/start.json", "missing required field '_uiConfig'" },
         // The catalogue's scene map.
-        { "catalogue.json", "    \"Start\": \"e5c2d71e3d694f96a5da917501f5fbbd\",\n", "", "catalogue.json", "no \"Start\" key" },
+        { "catalogue.json", "    \"Start\": \"e5c2d71e3d694f96a5da917501f5fbbd\",\n", "", "catalogue.json", "no usable \"Start\" key" },
         { "catalogue.json", "\"scenes\": {", "\"scenes\": {}, \"layers_\": {", "catalogue.json", "no scene map" },
         // Screens the flow shows.
         { "config/ui.json", "    { \"_assetReference\": \"e80d892d435c427cadfa537fe713ea6f\" },", "", "config/ui.json", "no contract for WinScreen" },
