@@ -18,7 +18,7 @@ public sealed class FlowCheck : IContentCheck
     public static readonly IReadOnlyList<Type> FlowScreens =
     [
         typeof(LoadingScreen), typeof(WinScreen), typeof(LoseScreen), typeof(QTEModeScreen), typeof(BloodScreen),
-        typeof(FadeScreen), typeof(LowAmmoScreen), typeof(NoAmmoScreen), typeof(AdvertisementsScreen),
+        typeof(FadeScreen), typeof(LowAmmoScreen), typeof(NoAmmoScreen), typeof(AdvertisementsScreen), typeof(ShootModeScreen),
     ];
 
     /// <summary>The result screens and the operation one of their buttons must call: the player's only way on.</summary>
