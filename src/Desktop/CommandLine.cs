@@ -22,6 +22,7 @@ public static class CommandLine
                                 sound), street-data (content/scenes/street.json), probe, or any scene key of the
                                 content ("Physics Sandbox")
           --pause-menu          development: open the pause menu at start
+          --title-menu          show the title menu even with --frames, --level or --dev (for screenshots)
           --bench-render N      draw the sandbox N frames with the game renderer and with a bare raylib loop, report both
           --help                show this text
         """;
@@ -55,6 +56,9 @@ public static class CommandLine
                     break;
                 case "--pause-menu":
                     options = options with { OpenPauseMenu = true };
+                    break;
+                case "--title-menu":
+                    options = options with { ShowTitleMenu = true };
                     break;
                 case "--dev":
                     options = options with { Dev = true };

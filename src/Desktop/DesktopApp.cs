@@ -9,13 +9,20 @@ using DeadRoute.Engine;
 using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Audio;
 using DeadRoute.Engine.Diagnostics;
+using DeadRoute.Engine.Scenes;
 using DeadRoute.Engine.Storage;
+using DeadRoute.Engine.UI;
+using Game.Audio;
+using Game.Gameplay;
+using LevelKeys = Game.Loading.LevelKeys;
+using StartGate = Game.Loading.StartGate;
+using Game.UI;
 using Raylib_cs;
 
 namespace DeadRoute.Desktop;
 
 /// <summary>The windowed program: one world, drawn and fed input every frame until the window closes.</summary>
-internal sealed class DesktopApp : IDisposable, IPauseMenuHost
+internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
 {
     private readonly CommandLineOptions _options;
     private readonly string _dataDirectory;
@@ -26,9 +33,14 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
     private IDisposable? _content;
     private RaylibUiRenderer? _ui;
     private PauseMenu? _pauseMenu;
+    private TitleMenu? _title;
+    private MenuNavigator? _navigator;
+    private GameMenus? _gameMenus;
+    private bool _titleOnRestart;
     private bool _restartRequested;
     private SceneOperation? _startLoad;
     private SceneRenderer? _renderer;
+    private SceneFailureWatch? _sceneFailures;
     private int _appliedFrameCap = int.MinValue;
     private bool _quit;
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
@@ -90,6 +102,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
 
     public void Dispose()
     {
+        _sceneFailures?.Dispose();
         _renderer?.Dispose();
         _ui?.Dispose();
         _content?.Dispose();
@@ -127,7 +140,25 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
         _ui = RaylibUiRenderer.CreateDefault(ContentDirectory);
         _ui.Attach(World);
         _overlays.Add(new UiOverlayPass(_ui));
-        _pauseMenu = new PauseMenu(World, Settings, this);
+        _pauseMenu = new PauseMenu(World, Settings, this, PlayClick);
+        _title = new TitleMenu(World, this, PlayClick);
+        _gameMenus = new GameMenus(World);
+        _navigator = new MenuNavigator(World);
+        _navigator.AddScope(_pauseMenu.Scope);
+        _navigator.AddScope(_title.Scope);
+        _navigator.AddScope(_gameMenus.Scope);
+        _overlays.Add(new MenuHighlightPass(_navigator));
+        TitleMenuRequest.Of(World).Requested += () =>
+        {
+            _titleOnRestart = true;
+            _restartRequested = true;
+        };
+
+        if (WantsTitleMenu(_options))
+        {
+            HoldForTitleMenu();
+        }
+
         BuildScene();
         if (_options.OpenPauseMenu)
         {
@@ -177,8 +208,8 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
                 overlay.Draw(World, width, height);
             }
 
-            // Content the start scene cannot be built from ends the run as validate would report it, not on a black window.
-            if (_options.Scene == "game" && _startLoad is { IsDone: true, Status: not AssetStatus.Succeeded, Error: Engine.Content.ContentException broken })
+            // A start scene or level that cannot be built ends the run as validate would report it, not on a black window.
+            if (_sceneFailures?.Failure is { } broken)
             {
                 Raylib.EndDrawing();
                 result = StartupContent.Report(broken.Errors, ContentDirectory, Console.Error);
@@ -219,20 +250,93 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
     {
         (_content, _startLoad) = StartScene.Begin(World, _options.Scene, ContentDirectory, _store, _options.Dev, _options.Level);
         _loadWatch.Begin(() => _startLoad is { IsDone: false });
+        WatchSceneFailures();
     }
 
-    // Between frames: everything but the persistent scene (the menu) goes, then the start scene comes back.
+    // The game's scenes (start and levels) that fail on their content end the run; a restart opens a new catalogue.
+    private void WatchSceneFailures()
+    {
+        _sceneFailures?.Dispose();
+        _sceneFailures = _options.Scene == "game" ? new SceneFailureWatch(World) : null;
+    }
+
+    // Between frames: everything the game made goes, in every scene (its screens and sounds in the persistent
+    // one too); the program's own menus stay. Then the start scene comes back, behind the title menu if asked.
     private void Restart()
     {
         _restartRequested = false;
-        foreach (var root in World.Scenes.ActiveScene.RootObjects.ToArray())
+        var kept = new HashSet<SceneObject> { _pauseMenu!.Root, _title!.Root };
+        foreach (var scene in World.Scenes.AllScenes().ToArray())
         {
-            World.DestroyImmediate(root);
+            foreach (var root in scene.RootObjects.ToArray())
+            {
+                if (!kept.Contains(root))
+                {
+                    World.DestroyImmediate(root);
+                }
+            }
         }
 
         _content?.Dispose();
+        if (_titleOnRestart)
+        {
+            _titleOnRestart = false;
+            HoldForTitleMenu();
+            Log.Info("Back to the title menu.");
+        }
+        else
+        {
+            Log.Info("Level restarted.");
+        }
+
         BuildScene();
-        Log.Info("Level restarted.");
+    }
+
+    /// <summary>The title menu comes first in a player's run; development and counted runs go straight in.</summary>
+    public static bool WantsTitleMenu(CommandLineOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return options.ShowTitleMenu ||
+            (options.Scene == "game" && options.Level is null && options.Frames is null && !options.Dev && !options.Headless);
+    }
+
+    private void HoldForTitleMenu()
+    {
+        StartGate.Of(World).IsHeld = true;
+        int? day = _store.HasKey(LevelKeys.CurrentLevelKey)
+            ? GameplayManager.GetLevelNumber(Math.Max(1, _store.GetInt(LevelKeys.CurrentLevelKey, 1)), _store.GetInt(LevelKeys.LevelLoopKey, 0))
+            : null;
+        _title!.Open(day);
+    }
+
+    public void ContinueGame()
+    {
+        _title?.Close();
+        StartGate.Of(World).IsHeld = false;
+        Log.Info("Title menu: continue.");
+    }
+
+    public void StartNewGame()
+    {
+        // Progress goes; the settings are written straight back.
+        _store.DeleteAll();
+        Settings.Save(_store);
+        _title?.Close();
+        StartGate.Of(World).IsHeld = false;
+        _restartRequested = true;
+        Log.Info("Title menu: new game; the saved progress was wiped.");
+    }
+
+    public void OpenSettings() => _pauseMenu?.OpenSettings();
+
+    // The menus' clicks sound through the game's audio keys once the game's audio is in place.
+    private void PlayClick(Button button)
+    {
+        if (_content is GameBase game && game.Container.TryResolve<AudioManager>(out var audio) && audio is not null)
+        {
+            var key = button.SceneObject.Name is "Back" or "Keep Progress" ? "UI button back" : "UI button click";
+            audio.Play(key, "desktop-menus", System.Numerics.Vector3.Zero, 0f);
+        }
     }
 
     private void ApplyFrameCap()
@@ -254,9 +358,17 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost
             ToggleFullscreen();
         }
 
-        if (_input.PressedThisFrame.Contains(KeyboardKey.Escape))
+        if (_input.PressedThisFrame.Contains(KeyboardKey.Escape) || World.Input.WasButtonPressed(DeadRoute.Engine.Input.GamepadButton.Start))
         {
-            _pauseMenu?.OnEscape();
+            // At the title its own panels step back; its settings are the pause menu's.
+            if (_title is { IsOpen: true } && _pauseMenu is { IsOpen: false })
+            {
+                _title.OnEscape();
+            }
+            else
+            {
+                _pauseMenu?.OnEscape();
+            }
         }
 
         if (Raylib.IsWindowResized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))

@@ -63,6 +63,38 @@ public sealed class StartupFaultTests
         Assert.Equal("catalogue.json: $.scenes: " + global::Game.Gameplay.CompositionCheck.NoStartKey, FirstLine(run));
     }
 
+    [Fact]
+    public void A_level_that_cannot_be_built_ends_the_run_with_exit_2_instead_of_an_endless_loading_screen()
+    {
+        using var temp = new TempDirectory();
+        var content = CopyContent(temp);
+        var level = Path.Combine(content, "scenes", "level-1.json");
+        var text = File.ReadAllText(level);
+        var camera = text.IndexOf("\"type\": \"Camera\"", StringComparison.Ordinal);
+        Assert.True(camera > 0);
+        File.WriteAllText(level, text[..camera] + "\"type\": \"Kamera\"" + text[(camera + "\"type\": \"Camera\"".Length)..]);
+
+        // Counted frames do not wait for the disk: enough of them for the level's files to be read on any machine.
+        var run = ProgramRun.Direct("--headless", "--frames", "20000", "--content", content, "--data-dir", temp.File("data"));
+
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}\n{run.Output}");
+        Assert.Contains("\nscenes/level-1.json: $.objects[0].components[0].type: unknown type 'Kamera'", run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_level_key_without_scenes_ends_the_run_with_exit_2_instead_of_an_empty_world()
+    {
+        using var temp = new TempDirectory();
+        var content = CopyContent(temp);
+        var loading = Path.Combine(content, "config", "loading.json");
+        File.WriteAllText(loading, File.ReadAllText(loading).Replace("\"Level 1\":", "\"Level One\":", StringComparison.Ordinal));
+
+        var run = ProgramRun.Direct("--headless", "--frames", "20000", "--content", content, "--data-dir", temp.File("data"));
+
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}\n{run.Output}");
+        Assert.Contains("\nconfig/loading.json: $._scenes['Level 1']: no scenes to load under the key 'Level 1'", run.Output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

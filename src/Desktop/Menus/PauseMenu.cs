@@ -34,9 +34,14 @@ internal sealed class PauseMenu
     private readonly Dictionary<string, TextLabel> _valueLabels = [];
     private readonly Dictionary<string, Slider> _sliders = [];
     private float _timeScaleBefore = 1f;
+    private readonly Action<Button>? _clicked;
 
-    public PauseMenu(World world, DesktopSettings settings, IPauseMenuHost host)
+    // Opened for its settings alone (from the title menu): going back closes the menu.
+    private bool _settingsOnly;
+
+    public PauseMenu(World world, DesktopSettings settings, IPauseMenuHost host, Action<Button>? clicked = null)
     {
+        _clicked = clicked;
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(host);
@@ -99,13 +104,36 @@ internal sealed class PauseMenu
             settings.FrameRateReadout = !settings.FrameRateReadout;
             Apply();
         }, width: 420);
-        BackButton = Button("Back", panel.Transform, new Vector2(0, -345), "Back", ShowMain, width: 420);
+        BackButton = Button("Back", panel.Transform, new Vector2(0, -345), "Back", () =>
+        {
+            if (_settingsOnly)
+            {
+                Close();
+            }
+            else
+            {
+                ShowMain();
+            }
+        }, width: 420);
 
         Refresh();
         _root.SetActive(false);
     }
 
     public bool IsOpen => _root.ActiveSelf;
+
+    public SceneObject Root => _root;
+
+    /// <summary>The menu for the navigator: the panel up now; back is what Esc does.</summary>
+    public MenuScope? Scope() => IsOpen ? new MenuScope(_settingsPanel.ActiveSelf ? _settingsPanel : _main, OnEscape) : null;
+
+    /// <summary>Opens straight onto the settings; going back from them closes the menu.</summary>
+    public void OpenSettings()
+    {
+        Open();
+        _settingsOnly = true;
+        ShowSettings();
+    }
 
     public bool IsShowingSettings => IsOpen && _settingsPanel.ActiveSelf;
 
@@ -136,7 +164,7 @@ internal sealed class PauseMenu
         {
             Open();
         }
-        else if (IsShowingSettings)
+        else if (IsShowingSettings && !_settingsOnly)
         {
             ShowMain();
         }
@@ -153,6 +181,7 @@ internal sealed class PauseMenu
             return;
         }
 
+        _settingsOnly = false;
         _timeScaleBefore = _world.Time.TimeScale;
         _world.Time.TimeScale = 0f;
         AudioSystem.Of(_world).Paused = true;
@@ -240,6 +269,11 @@ internal sealed class PauseMenu
         button.TargetGraphic = image;
         Label("Label", image.Transform, Vector2.Zero, new Vector2(width, 86), text, 38).RectTransform.StretchToParent();
         button.OnClick.AddListener(onClick);
+        if (_clicked is { } clicked)
+        {
+            button.OnClick.AddListener(() => clicked(button));
+        }
+
         return button;
     }
 

@@ -13,7 +13,7 @@ namespace Game.Gameplay;
 public sealed class CompositionCheck : IContentCheck
 {
     /// <summary>The error of a catalogue without the start scene's key, at <c>$.scenes</c> of catalogue.json.</summary>
-    public static readonly string NoStartKey = $"no \"{GameBase.StartSceneKey}\" key: the game opens its start scene by it";
+    public static readonly string NoStartKey = $"no usable \"{GameBase.StartSceneKey}\" key (a scene's GUID): the game opens its start scene by it";
     /// <summary>
     /// What the game cannot run without, whether or not another binding asks for it (the save store and the
     /// inventory, say, are only reached through signals). Analytics may be absent.
@@ -47,57 +47,86 @@ public sealed class CompositionCheck : IContentCheck
             }
         }
 
-        // Components and the plain objects authored inside them (behaviours, steps, handlers) are injected by
-        // the same container when their scene loads; in a scene with a SceneContext (a level) by the scene's
-        // container, which adds the scene's own bindings (the hero, the camera rig).
-        void Report(string problem) => context.Error(root, null, $"the composition does not resolve: {problem}");
-        Validate(container, [], Report);
-        var inScenes = new HashSet<Type>();
-        var levelBindings = container.CreateSubContainer();
-        var levelKeys = new HashSet<(Type, string?)>();
-        foreach (var (entry, scene) in context.Scenes)
+        // Each scene's components are injected from the scene's container when it has a SceneContext (the
+        // game's container plus what the scene binds: a level's hero, its head point), else from the game's.
+        // Development scenes opened on their own (--scene) run without the game's container: only the start
+        // scene and the scenes the levels load are the game's.
+        var reported = new HashSet<string>(StringComparer.Ordinal);
+        var gameScenes = GameScenes(context, container, composition.Entry);
+        foreach (var (entry, scene) in context.Scenes.Where(s => gameScenes.Contains(s.Entry.Path)))
         {
-            var sceneTypes = scene.Roots.SelectMany(r => r.GetComponentsInChildren<DeadRoute.Engine.Scenes.Component>(includeInactive: true)).Select(c => c.GetType()).Distinct().ToArray();
-            inScenes.UnionWith(sceneTypes);
-            var sceneContainer = container;
-            if (scene.Roots.Any(r => r.GetComponentsInChildren<SceneContext>(includeInactive: true).Count > 0))
-            {
-                sceneContainer = container.CreateSubContainer();
-                SceneContext.BindAll(sceneContainer, scene.Roots);
-                foreach (var binding in scene.Roots.SelectMany(r => r.GetComponentsInChildren<SceneBinding>(includeInactive: true)))
-                {
-                    if (levelKeys.Add(binding.Key))
-                    {
-                        binding.Bind(levelBindings);
-                    }
-                }
-            }
-
-            Validate(sceneContainer, sceneTypes, problem => context.Error(entry.Path, "$", $"the scene's objects cannot all be injected: {problem}"));
+            var own = scene.Roots.SelectMany(r => r.GetComponentsInChildren<DeadRoute.Engine.Scenes.Component>(includeInactive: true)).ToList();
+            var sceneContainer = own.OfType<SceneContext>().Any() ? SceneContainer(container, [scene]) : container;
+            var where = scene.Roots.SelectMany(r => r.GetComponentsInChildren<GameInstaller>(includeInactive: true)).Any() ? (object)root : entry.Path;
+            Validate(context, sceneContainer, own.Select(c => c.GetType()), where, reported);
         }
 
-        // Everything else (templates, which are instantiated into levels; authored plain objects, injected by
-        // the component holding them) may count on what the levels bind.
-        var targets = context.AllComponents().Select(c => c.GetType())
-            .Where(t => !inScenes.Contains(t))
+        // Templates are spawned into the levels, and the plain objects authored inside components (behaviours,
+        // steps, handlers) are injected there: they may take what any level binds.
+        var levels = SceneContainer(container, context.Scenes.Where(s => gameScenes.Contains(s.Entry.Path)).Select(s => s.Scene));
+        var spawned = context.Templates.SelectMany(t => t.Root.GetComponentsInChildren<DeadRoute.Engine.Scenes.Component>(includeInactive: true)).Select(c => c.GetType())
             .Concat(context.Loader.PlainTypes.Where(t => !typeof(DeadRoute.Engine.Assets.DataAsset).IsAssignableFrom(t)))
-            .Append(typeof(SignalFire))
-            .Distinct()
-            .ToArray();
-        Validate(levelBindings, targets, Report);
+            .Append(typeof(SignalFire));
+        Validate(context, levels, spawned, root, reported);
     }
 
-    private static void Validate(DiContainer container, Type[] targets, Action<string> report)
+    private static HashSet<string> GameScenes(ContentCheckContext context, DiContainer container, DeadRoute.Engine.Assets.CatalogueEntry? start)
+    {
+        var paths = new HashSet<string>(StringComparer.Ordinal);
+        if (start is not null)
+        {
+            paths.Add(start.Path);
+        }
+
+        if (container.TryResolve<Game.Loading.LoadingConfig>(out var loading) && loading is not null)
+        {
+            foreach (var parameter in loading.Scenes.Values.Where(d => d is not null).SelectMany(d => d.LoadingParameters))
+            {
+                if (parameter is { AssetReference.IsSet: true } && context.Manifest.FindByGuid(parameter.AssetReference.AssetGuid) is { } entry)
+                {
+                    paths.Add(entry.Path);
+                }
+            }
+        }
+
+        return paths;
+    }
+
+    /// <summary>A sub-container of the game's with what the scenes bind; a binding two scenes share is taken once.</summary>
+    private static DiContainer SceneContainer(DiContainer game, IEnumerable<SceneContent> scenes)
+    {
+        var container = game.CreateSubContainer();
+        var seen = new HashSet<(Type, string?)>();
+        foreach (var binding in scenes.SelectMany(s => s.Roots).SelectMany(r => r.GetComponentsInChildren<SceneBinding>(includeInactive: true)))
+        {
+            if (seen.Add(binding.Key))
+            {
+                binding.Bind(container);
+            }
+        }
+
+        return container;
+    }
+
+    private static void Validate(ContentCheckContext context, DiContainer container, IEnumerable<Type> targets, object where, HashSet<string> reported)
     {
         try
         {
-            container.Validate(targets);
+            container.Validate(targets.Distinct().ToArray());
         }
         catch (InjectionException e)
         {
-            foreach (var problem in e.Problems)
+            foreach (var problem in e.Problems.Where(reported.Add))
             {
-                report(problem);
+                var message = $"the composition does not resolve: {problem}";
+                if (where is string file)
+                {
+                    context.Error(file, "$", message);
+                }
+                else
+                {
+                    context.Error(where, null, message);
+                }
             }
         }
     }

@@ -24,4 +24,14 @@ public sealed class LoseScreen : UIScreen
 
         Hide();
     }
+
+    /// <summary>The way to the title menu: the program takes the game back to its title menu (progress stays as saved).</summary>
+    public void OnTitleMenuClick()
+    {
+        var request = TitleMenuRequest.Of(World);
+        if (request.HasListener)
+        {
+            request.Request();
+        }
+    }
 }

@@ -58,4 +58,14 @@ public sealed class WinScreen : UIScreen
 
         Hide();
     }
+
+    /// <summary>The way to the title menu: the program takes the game back to its title menu (progress stays as saved).</summary>
+    public void OnTitleMenuClick()
+    {
+        var request = TitleMenuRequest.Of(World);
+        if (request.HasListener)
+        {
+            request.Request();
+        }
+    }
 }

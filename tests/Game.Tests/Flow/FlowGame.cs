@@ -35,7 +35,7 @@ internal sealed class FlowGame : IDisposable
     /// When given, the shipped analytics configuration reports into the game's event file in that directory;
     /// otherwise analytics go to <see cref="RecordedAnalytics"/>.
     /// </param>
-    public FlowGame(bool developmentMode = true, Action<InMemoryPreferences>? store = null, int? startLevel = null, string? eventLogDirectory = null)
+    public FlowGame(bool developmentMode = true, Action<InMemoryPreferences>? store = null, int? startLevel = null, string? eventLogDirectory = null, Action<DeadRoute.Engine.World>? beforeStart = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "dead-route-flow-" + Guid.NewGuid().ToString("N"));
         CopyContent(ContentPaths.SearchUpward(AppContext.BaseDirectory)!, Root);
@@ -58,6 +58,7 @@ internal sealed class FlowGame : IDisposable
             global::Services.Analytics.AnalyticsEventLog.Install(Host.World, eventLogDirectory);
         }
 
+        beforeStart?.Invoke(Host.World);
         var types = new ContentTypeRegistry().Register(typeof(FlowGame).Assembly);
         Game = new GameBase(Host.World, Root, Preferences, types, new DevelopmentMode(developmentMode, startLevel));
         var start = Game.LoadStartScene();

@@ -136,6 +136,17 @@ public sealed class StartSceneTests
         Assert.Contains("Loaded Level 3.", lines);
     }
 
+    [Fact]
+    public void A_held_start_gate_keeps_the_saved_level_back_until_it_opens()
+    {
+        using var game = new FlowGame(developmentMode: false, store: p => p.SetInt(LevelKeys.CurrentLevelKey, 4), beforeStart: w => StartGate.Of(w).IsHeld = true);
+        game.Host.Frames(60);
+        Assert.Null(game.Loading.CurrentLoadingData);
+
+        StartGate.Of(game.Host.World).IsHeld = false;
+        game.RunUntil(() => game.ActiveScene == "Level 4" && game.Loading.IsLoadLevel);
+    }
+
     // A pointer click on the panel's button of that name.
     private static void Click(FlowGame game, StartScene start, string buttonName)
     {

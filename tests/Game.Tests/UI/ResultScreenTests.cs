@@ -9,8 +9,31 @@ namespace DeadRoute.Game.Tests.UI;
 
 public sealed class ResultScreenTests
 {
-    // The buttons of the shipped cards, in screen pixels (origin bottom-left) on the 1920 x 1080 host.
-    private static readonly Vector2 CardButton = new(960, 340);
+    // The buttons of the shipped cards, in screen pixels (origin bottom-left) on the 1920 x 1080 host: the
+    // card's own button on the right, the way to the title menu on the left.
+    private static readonly Vector2 CardButton = new(1175, 340);
+    private static readonly Vector2 TitleMenuButton = new(745, 340);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Both_shipped_cards_offer_the_title_menu_and_asking_for_it_neither_closes_the_card_nor_goes_on(bool won)
+    {
+        using var game = new UiGame();
+        game.AddLevelContainer();
+        UIScreen card = won ? game.Show<WinScreen>() : game.Show<LoseScreen>();
+        var hidden = 0;
+        card.OnHided += _ => hidden++;
+        var asked = 0;
+        TitleMenuRequest.Of(game.Host.World).Requested += () => asked++;
+
+        game.Host.Tap(TitleMenuButton);
+        game.Host.Frames(2);
+
+        Assert.Equal(1, asked);
+        Assert.Equal(0, hidden);
+        Assert.True(card.SceneObject.ActiveSelf);
+    }
 
     [Theory]
     [InlineData(1, "<color=#FFFFFFFF>1</color> day")]

@@ -1,6 +1,7 @@
 using DeadRoute.Engine.Injection;
 using DeadRoute.Engine.Scenes;
 using DeadRoute.Engine.Storage;
+using DeadRoute.Engine.Tasks;
 using Game.Gameplay;
 
 namespace Game.Loading;
@@ -75,6 +76,28 @@ public sealed class StartScene : Component
     }
 
     protected override void OnStart()
+    {
+        if (StartGate.Of(World).IsHeld)
+        {
+            StartWhenOpen().Forget();
+            return;
+        }
+
+        Start();
+    }
+
+    // A title menu first: the saved level loads the frame the menu lets the game go on.
+    private async GameTask StartWhenOpen()
+    {
+        var gate = StartGate.Of(World);
+        await GameTask.WaitUntil(() => !gate.IsHeld || IsDestroyed);
+        if (!IsDestroyed)
+        {
+            Start();
+        }
+    }
+
+    private void Start()
     {
         if (_developmentStartLevel is { } level)
         {
