@@ -147,6 +147,23 @@ public sealed class HeroStateTests
     }
 
     [Fact]
+    public void A_sneaking_hero_told_to_walk_sneaks_on_at_the_stealth_speed()
+    {
+        using var game = new HeroGame();
+        var hero = game.Hero;
+        var target = game.Game.Host.CreateObject("behind the wreck");
+        target.Transform.Position = hero.Transform.Position + new Vector3(0f, 0f, 3f);
+        hero.transformPos = target.Transform;
+        game.Animator.SetBool(AnimatorParameters.IsStealth, true);
+
+        hero.SetState(new CharacterMoveState());
+
+        Assert.IsType<CharacterStealthMoveState>(hero.CurrentState);
+        Assert.Equal(1.5f, hero.navAgent!.Speed);
+        Assert.True(hero.moving);
+    }
+
+    [Fact]
     public void The_zoom_and_craft_states_hold_their_cameras_while_they_last()
     {
         using var game = new HeroGame();
