@@ -144,13 +144,44 @@ def level2():
         WALKABLE,
         point("point-1", "Point 1 Walk", [1.5, 0, -2.6], [move(), idle("point-1")], ["point-2"], active=True),
         fight,
-        point("point-3", "Point 3 Level End", [11.5, 0, 0.5], [move(), idle("point-3")], end_level=True),
+        end_point("point-3", "Point 3 Level End", [11.5, 0, 0.5], [move(), idle("point-3")]),
+    ]
+
+def end_point(pid, name, pos, behaviours):
+    # The end of a route: the main camera's rig ends the level once the hero is there.
+    o = point(pid, name, pos, behaviours)
+    o["components"][0]["_activePoint"] = [{"target": ref("main-camera", "CameraRotate"), "method": "EndLevel"}]
+    return o
+
+def stealth(parent):
+    return {"$type": "StealthBehavior", "_parent": ref(parent)}
+
+def stealth_shoot(spot, hide_aim, enemies, battle_type=1):
+    return {"$type": "StealthShootBehavior", "_parent": ref(spot), "_setAnimationFloat": battle_type,
+            "_mainVirtualCamera": ref("camera-rig/cam-follow", "VirtualCamera"), "_hideAimTransform": ref(hide_aim),
+            "_enemies": [ref(e, "EnemyController") for e in enemies]}
+
+def level3():
+    # The first fight from cover: the hero sneaks up behind the wreck, crouches, and shoots over it at the
+    # zombies feeding across the street (placed with the level, their counter "fight-3"). Touching the look
+    # joystick steps him out to the wreck's end; the view sits low and to the left until the first kill.
+    arm = {"target": ref("fight-3", "EnemyCounter"), "method": "ShotTriggerAgro"}
+    cover = point("point-2", "Point 2 Cover", [-0.4, 0, -2.7],
+                  [move(), stealth_shoot("point-2-spot", "point-2-peek", ["zombie-3a", "zombie-3b", "zombie-3c"])],
+                  children=[marker("Firing Spot", "point-2-spot", [0, 0, 0]), marker("Peek Out", "point-2-peek", [1.9, 0, 0.3])])
+    cover["components"][0]["_activePoint"] = [arm]
+    return [
+        WALKABLE,
+        point("point-1", "Point 1 Sneak", [0.8, 0, -3.4], [move(), stealth("point-1")], ["point-2"], active=True),
+        cover,
+        end_point("point-3", "Point 3 Level End", [11.5, 0, 0.5], [run(), idle("point-3")]),
     ]
 
 ROUTES = {1: level1}
 for n in range(2, 8):
     ROUTES[n] = short
 ROUTES[2] = level2
+ROUTES[3] = level3
 
 BEGIN = "    // Route (points of interest): written by tools/content/level_routes.py; edit the script, not these lines.\n"
 END = "    // End of route.\n"
