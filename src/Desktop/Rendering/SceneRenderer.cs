@@ -833,7 +833,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static float BoundingRadius(PrimitiveMesh mesh) => mesh switch
     {
         PrimitiveMesh.Plane => 7.1f,
-        PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule => 1.12f,
+        PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule or PrimitiveMesh.FigureCapsule => 1.12f,
         _ => 0.87f,
     };
 

@@ -8,6 +8,12 @@ public static class PrimitiveMeshes
     /// <summary>Segments around round shapes: low-poly on purpose.</summary>
     public const int Sides = 16;
 
+    /// <summary>Segments around a figure's round parts: a crowd of figures costs its triangles under software GL.</summary>
+    public const int FigureSides = 10;
+
+    /// <summary>Rings from pole to pole of a figure's round parts.</summary>
+    public const int FigureRings = 6;
+
     public static MeshData Build(PrimitiveMesh mesh)
     {
         var data = new MeshData();
@@ -24,6 +30,12 @@ public static class PrimitiveMeshes
                 break;
             case PrimitiveMesh.Capsule:
                 AddCapsule(data, 0.5f, 1f, Sides, 10);
+                break;
+            case PrimitiveMesh.FigureSphere:
+                AddCapsule(data, 0.5f, 0f, FigureSides, FigureRings);
+                break;
+            case PrimitiveMesh.FigureCapsule:
+                AddCapsule(data, 0.5f, 1f, FigureSides, FigureRings);
                 break;
             case PrimitiveMesh.Plane:
                 AddPlane(data, 10f, 10);
