@@ -14,6 +14,35 @@ public static class PrimitiveMeshes
     /// <summary>Rings from pole to pole of a figure's round parts.</summary>
     public const int FigureRings = 6;
 
+    /// <summary>Segments around a far figure's round parts (level of detail by distance).</summary>
+    public const int FarFigureSides = 6;
+
+    /// <summary>Rings from pole to pole of a far figure's round parts.</summary>
+    public const int FarFigureRings = 4;
+
+    /// <summary>
+    /// The coarser shape a renderer draws for <paramref name="mesh"/> far from the camera: the figure parts have one,
+    /// anything else is drawn as it is (none).
+    /// </summary>
+    public static MeshData? BuildFar(PrimitiveMesh mesh)
+    {
+        var data = new MeshData();
+        switch (mesh)
+        {
+            case PrimitiveMesh.FigureSphere:
+                AddCapsule(data, 0.5f, 0f, FarFigureSides, FarFigureRings);
+                break;
+            case PrimitiveMesh.FigureCapsule:
+                AddCapsule(data, 0.5f, 1f, FarFigureSides, FarFigureRings);
+                break;
+            default:
+                return null;
+        }
+
+        data.FixWinding();
+        return data;
+    }
+
     public static MeshData Build(PrimitiveMesh mesh)
     {
         var data = new MeshData();
