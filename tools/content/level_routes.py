@@ -19,7 +19,7 @@ def on(point_id):
 def point(pid, name, pos, behaviours, next_ids=(), active=False, children=(), end_level=False, rotation=None):
     calls = [on(n) for n in next_ids]
     if end_level:
-        calls.append({"target": ref("camera-rig", "CameraRotate"), "method": "EndLevel"})
+        calls.append({"target": ref("main-camera", "CameraRotate"), "method": "EndLevel"})
     o = {"prefab": POINT, "name": name, "id": pid, "active": active, "position": pos}
     if rotation:
         o["rotation"] = rotation
@@ -94,13 +94,13 @@ def level1():
         prop("prefabs/obstacle-low.json", "Barrier North", [8, 0, 1.5], [0, 90, 0]),
         prop("prefabs/crawl-scaffold.json", "Fallen Scaffold", [10, 0, -1.5], [0, 90, 0]),
         prop("c8de0ddbb32b4b37a92a04fee250a175", "Scaffold Crates", [10, 0, 1.0], [0, 80, 0]),
-        prop("prefabs/loot-box.json", "Footlocker", [16, 0, 2.4], [0, 180, 0], pid="box-1",
+        prop("prefabs/loot-box.json", "Footlocker", [17, 0, 2.6], [0, 180, 0], pid="box-1",
              components=[{"type": "LootBox", "_lootItems": [{"ID": "Molotov", "Count": 1}, {"ID": "Cloth", "Count": 2}]}]),
-        prop("prefabs/obstacle-high.json", "Yard Fence", [18.5, 0, 0], [0, 90, 0]),
-        box_wall("Yard Wall North", "yard-wall-north", [18.5, 1.1, 3.75], [0.4, 2.2, 4.5]),
-        box_wall("Yard Wall South", "yard-wall-south", [18.5, 1.1, -3.75], [0.4, 2.2, 4.5]),
+        prop("prefabs/obstacle-high.json", "Yard Fence", [21, 0, 0], [0, 90, 0]),
+        box_wall("Yard Wall North", "yard-wall-north", [21, 1.1, 3.75], [0.4, 2.2, 4.5]),
+        box_wall("Yard Wall South", "yard-wall-south", [21, 1.1, -3.75], [0.4, 2.2, 4.5]),
         # The route: each point's completion switches on the next.
-        point("point-1", "Point 1 Walk", [1.0, 0, -2.2], [move(), idle("point-1")], ["point-2"], active=True),
+        point("point-1", "Point 1 Walk", [2.6, 0, -1.0], [move(), idle("point-1")], ["point-2"], active=True),
         point("point-2", "Point 2 Loot Bag", [-0.35, 0, -0.95],
               [move(), loot("point-2", "bag-1", "seatLoot", [("AmmoPistol", 12), ("Bandage", 1)]), idle("point-2")], ["point-3"]),
         point("point-3", "Point 3 Run", [6.0, 0, -1.5], [run(), idle("point-3")], ["point-4"]),
@@ -108,14 +108,14 @@ def level1():
               [move(), obstacle("point-4", "point-4-far", 0), idle("point-4")], ["point-5"],
               children=[marker("Far Side", "point-4-far", [0, 0, 1.6])], rotation=[0, 90, 0]),
         point("point-5", "Point 5 Crawl", [11.8, 0, -1.5], [crawl("point-5"), wait(5), move(), idle("point-5")], ["point-6"]),
-        point("point-6", "Point 6 Turn And Wait", [13.6, 0, 0.6],
+        point("point-6", "Point 6 Turn And Wait", [15.2, 0, -0.4],
               [move(), turn("point-6", "point-6-facing"), wait(1.5), idle("point-6")], ["point-7"],
-              children=[marker("Facing", "point-6-facing", [0, 0, 0], [0, 90, 0])]),
-        point("point-7", "Point 7 Footlocker", [16.0, 0, 1.5], [move(), loot_box("point-7", "box-1")], ["point-8"]),
-        point("point-8", "Point 8 High Fence", [17.6, 0, 0],
+              children=[marker("Facing", "point-6-facing", [0, 0, 0], [0, 0, 0])]),
+        point("point-7", "Point 7 Footlocker", [17.0, 0, 1.8], [move(), loot_box("point-7", "box-1")], ["point-8"]),
+        point("point-8", "Point 8 High Fence", [20.1, 0, 0],
               [move(), obstacle("point-8", "point-8-far", 1), idle("point-8")], ["point-9"],
               children=[marker("Far Side", "point-8-far", [0, 0, 1.8])], rotation=[0, 90, 0]),
-        point("point-9", "Point 9 Level End", [22.5, 0, 0.5], [move(), idle("point-9")], end_level=True),
+        point("point-9", "Point 9 Level End", [25.0, 0, 0.5], [move(), idle("point-9")], end_level=True),
     ]
     return objs
 
