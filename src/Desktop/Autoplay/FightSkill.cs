@@ -94,7 +94,7 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
         }
 
         var error = locked.At - view.Centre;
-        var tolerance = view.Size.Y * 0.02f;
+        var tolerance = view.Size.Y * 0.008f;
         _onTarget = error.Length() < tolerance ? _onTarget + 1 : 0;
         var settled = _aimFrames > SettleFrames || _sinceShot + _aimFrames < StillAimingFrames;
         if (settled && _onTarget >= 2)
@@ -128,11 +128,13 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
     private bool FightScreenUp() =>
         world.Scenes.FindObjectsOfType<Button>().Any(b => b.SceneObject.Name == "Reload" && b.SceneObject.ActiveInHierarchy);
 
-    // Enemy heads drawn upright in front of the camera, in screen pixels: the head shows over cover.
+    // Standing enemies in front of the camera, in screen pixels: for each, the part of it the eye meets first
+    // (the head over cover, else the chest), as a player aims at what shows.
     private List<(Collider Head, Vector2 At)> StandingEnemies(ScreenView view, Camera camera)
     {
         var found = new List<(Collider, Vector2)>();
         var enemyLayer = Layers.NameToLayer("Enemy");
+        var eye = camera.Transform.Position;
         foreach (var collider in world.Scenes.FindObjectsOfType<Collider>())
         {
             if (collider.SceneObject.Layer != enemyLayer || collider.SceneObject.Name != "head")
@@ -140,19 +142,30 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
                 continue;
             }
 
-            var position = collider.Transform.Position;
-            var root = collider.Transform.Root.Position;
-            if (position.Y - root.Y < StandingHead)
+            var head = collider.Transform.Position;
+            var root = collider.Transform.Root;
+            if (head.Y - root.Position.Y < StandingHead)
             {
                 continue;
             }
 
-            // Aim just under the head, at the top of the chest: the biggest part that shows over cover.
-            var screen = camera.WorldToScreenPoint(position - new Vector3(0f, 0.22f, 0f));
-            var at = new Vector2(screen.X, screen.Y);
-            if (screen.Z > camera.NearClipPlane && view.Inside(at))
+            var chest = collider.Transform.Parent?.Parent?.Position ?? head;
+            foreach (var part in new[] { chest, head })
             {
-                found.Add((collider, at));
+                var toPart = part - eye;
+                if (!Physics.Raycast(eye, Vector3.Normalize(toPart), out var hit, toPart.Length() + 0.3f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+                    || !ReferenceEquals(hit.Collider.Transform.Root, root))
+                {
+                    continue;
+                }
+
+                var screen = camera.WorldToScreenPoint(part);
+                var at = new Vector2(screen.X, screen.Y);
+                if (screen.Z > camera.NearClipPlane && view.Inside(at))
+                {
+                    found.Add((collider, at));
+                    break;
+                }
             }
         }
 
