@@ -24,6 +24,9 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
     /// <summary>Within this many frames of the last shot the weapon is still up and the view still aiming.</summary>
     public const int StillAimingFrames = 150;
 
+    /// <summary>Frames the view is left to rest on an enemy before the shot.</summary>
+    public const int RestFrames = 8;
+
     /// <summary>Give up an aim after this long and try again (the enemy went behind something).</summary>
     public const int GiveUpFrames = 240;
 
@@ -95,17 +98,33 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
 
         var error = locked.At - view.Centre;
         var tolerance = view.Size.Y * 0.008f;
-        _onTarget = error.Length() < tolerance ? _onTarget + 1 : 0;
         var settled = _aimFrames > SettleFrames || _sinceShot + _aimFrames < StillAimingFrames;
-        if (settled && _onTarget >= 2)
+        if (settled && error.Length() < tolerance * 2.5f)
         {
-            // On the reticle: stop turning and let go, which fires.
-            finger.MoveTo(_pressAt);
-            finger.Lift(_pressAt);
-            finger.Pause = 14;
-            _sinceShot = 0;
-            return true;
+            // Nearly there: stop turning and let the view come to rest; fire once it rests on the enemy.
+            _onTarget++;
+            if (_onTarget == 1)
+            {
+                finger.MoveTo(_pressAt);
+                return true;
+            }
+
+            if (_onTarget >= RestFrames && error.Length() < tolerance)
+            {
+                finger.Lift(_pressAt);
+                finger.Pause = 14;
+                _sinceShot = 0;
+                return true;
+            }
+
+            if (_onTarget < RestFrames)
+            {
+                finger.Wait(1);
+                return true;
+            }
         }
+
+        _onTarget = 0;
 
         // Steer in proportion to how far off the reticle the enemy is, within the joystick's reach.
         var reach = view.Size.Y * 0.1f;
