@@ -99,7 +99,7 @@ public sealed class CompositionCheck : IContentCheck
         var seen = new HashSet<(Type, string?)>();
         foreach (var binding in scenes.SelectMany(s => s.Roots).SelectMany(r => r.GetComponentsInChildren<SceneBinding>(includeInactive: true)))
         {
-            if (seen.Add((binding.Target?.GetType() ?? typeof(DeadRoute.Engine.Scenes.Transform), binding.Id)))
+            if (seen.Add(binding.Key))
             {
                 binding.Bind(container);
             }
