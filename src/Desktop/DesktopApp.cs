@@ -190,6 +190,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
             var width = Math.Max(1, Raylib.GetRenderWidth());
             var height = Math.Max(1, Raylib.GetRenderHeight());
             World.Screen.SetSize(width, height);
+            _input.PadFinger = _navigator?.Current is null;
             _input.Poll(World.Input);
             HandleWindowKeys();
             if (_options.Autoplay)
