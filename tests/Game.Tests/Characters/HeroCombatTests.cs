@@ -188,7 +188,13 @@ public sealed class HeroCombatTests
     {
         using var game = new HeroGame();
         var hero = game.Hero;
+        var shootMode = new List<bool>();
+        game.Game.Bus.Subscribe<ShootModeSignal>(s => shootMode.Add(s.IsActive));
         hero.EnableShootingMode(true).Forget();
+        Assert.Equal([true], shootMode);
+        Assert.True(hero.SceneObject.GetComponent<SphereCollider>()!.Enabled);
+        Assert.IsType<CameraAiming>(hero.cameraRotate!.Current);
+        shootMode.Clear();
         var start = hero.Transform.Position;
         Bone(game, start + new Vector3(0f, 1f, 0.5f), tag: "Untagged");
         game.RunPhysicsSteps(3);
@@ -198,16 +204,15 @@ public sealed class HeroCombatTests
         game.RunPhysicsSteps(2);
         Assert.True(game.Animator.GetBool(AnimatorParameters.GoBackwards));
         game.Game.Host.Seconds(1);
-        var shootModeOff = new List<bool>();
-        game.Game.Bus.Subscribe<ShootModeSignal>(s => shootModeOff.Add(s.IsActive));
         hero.EnableShootingMode(false).Forget();
         game.Game.Host.Frames(3);
 
         Assert.False(game.Animator.GetBool(AnimatorParameters.GoBackwards));
         Assert.InRange((start - hero.Transform.Position).Z, 0.45f, 0.6f);
-        Assert.Empty(shootModeOff);
+        Assert.False(hero.SceneObject.GetComponent<SphereCollider>()!.Enabled);
+        Assert.Empty(shootMode);
         game.Game.Host.Seconds(1.05);
-        Assert.Equal([false], shootModeOff);
+        Assert.Equal([false], shootMode);
     }
 
     private static SphereCollider Bone(HeroGame game, Vector3 position, string tag = MainCharacterController.EnemyBoneTag)
