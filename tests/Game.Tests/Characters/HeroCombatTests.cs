@@ -61,6 +61,29 @@ public sealed class HeroCombatTests
         Assert.True(chest.Transform.Position.Z < standingChest.Z - 0.2f, $"chest at {chest.Transform.Position}, stood at {standingChest}");
     }
 
+    [Fact]
+    public void A_hit_shakes_the_view_only_in_shooting_mode()
+    {
+        using var game = new HeroGame();
+        var hero = game.Hero;
+        var shake = hero.CameraShaker!;
+
+        hero.Damage(1);
+        Assert.Equal(0, shake.ActiveShakes);
+
+        hero.EnableShootingMode(true).Forget();
+        hero.Damage(1);
+        Assert.Equal(1, shake.ActiveShakes);
+        game.Game.Host.Seconds(0.2);
+        Assert.NotEqual(System.Numerics.Vector3.Zero, shake.RotationOffset);
+        game.Game.Host.Seconds(1.2);
+        Assert.Equal(0, shake.ActiveShakes);
+
+        hero.EnableShootingMode(false).Forget();
+        Assert.False(shake.Enabled);
+        Assert.Equal(3, hero.Health);
+    }
+
     [Theory]
     [InlineData(AnimatorParameters.Shooting, false)]
     [InlineData(AnimatorParameters.Reloading, false)]
