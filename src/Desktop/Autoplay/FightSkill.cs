@@ -25,14 +25,20 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
     public const int StillAimingFrames = 150;
 
     /// <summary>Frames the view is left to rest on an enemy before the shot.</summary>
-    public const int RestFrames = 8;
+    public const int RestFrames = 2;
+
+    /// <summary>About how big (in metres, from its middle) the part aimed at is.</summary>
+    public const float PartRadius = 0.13f;
 
     /// <summary>Give up an aim after this long and try again (the enemy went behind something).</summary>
     public const int GiveUpFrames = 240;
 
-    private static readonly Vector2 Sign = new(1f, 1f);
+    // Finger pixels per frame for each pixel the enemy is off the reticle (the view yaws faster than it pitches).
+    private static readonly Vector2 Gain = new(0.09f, 0.11f);
     private Collider? _target;
     private Vector2 _pressAt;
+    private Vector2 _fingerAt;
+    private bool _dragging;
     private int _sinceShot = int.MaxValue / 2;
     private int _aimFrames;
     private int _onTarget;
@@ -44,7 +50,7 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
         {
             if (finger.IsDown)
             {
-                finger.Lift(_pressAt);
+                finger.Lift(_fingerAt);
             }
 
             return false;
@@ -80,6 +86,8 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
             _aimFrames = 0;
             _onTarget = 0;
             _target = targets.MinBy(t => Vector2.Distance(t.At, view.Centre)).Head;
+            _fingerAt = _pressAt;
+            _dragging = false;
             finger.Press(_pressAt);
             return true;
         }
@@ -90,57 +98,53 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
         var locked = targets.FirstOrDefault(t => ReferenceEquals(t.Head, _target));
         if (locked.Head is null || _aimFrames > GiveUpFrames)
         {
-            finger.MoveTo(_pressAt);
-            finger.Lift(_pressAt);
+            finger.Lift(_fingerAt);
             finger.Pause = 30;
             return true;
         }
 
         var error = locked.At - view.Centre;
-        var tolerance = view.Size.Y * 0.008f;
-        var settled = _aimFrames > SettleFrames || _sinceShot + _aimFrames < StillAimingFrames;
-        if (settled && error.Length() < tolerance * 2.5f)
-        {
-            // Nearly there: stop turning and let the view come to rest; fire once it rests on the enemy.
-            _onTarget++;
-            if (_onTarget == 1)
-            {
-                finger.MoveTo(_pressAt);
-                return true;
-            }
 
-            if (_onTarget >= RestFrames && error.Length() < tolerance)
+        // Near enough when the reticle is on the part aimed at: within most of its size on screen.
+        var distance = camera is null ? 10f : Vector3.Distance(camera.Transform.Position, locked.Head.Transform.Position);
+        var partPixels = PartRadius * (view.Size.Y * 0.5f) / (MathF.Max(distance, 0.5f) * MathF.Tan((camera?.FieldOfView ?? 55f) * 0.5f * MathF.PI / 180f));
+        var tolerance = MathF.Max(view.Size.Y * 0.006f, partPixels * 0.8f);
+        var settled = _aimFrames > SettleFrames || _sinceShot + _aimFrames < StillAimingFrames;
+        if (settled && error.Length() < tolerance)
+        {
+            // On the reticle: hold still while the view comes to rest, then let go, which fires.
+            if (++_onTarget >= RestFrames)
             {
-                finger.Lift(_pressAt);
+                finger.Lift(_fingerAt);
                 finger.Pause = 14;
                 _sinceShot = 0;
                 return true;
             }
 
-            if (_onTarget < RestFrames)
-            {
-                finger.Wait(1);
-                return true;
-            }
+            finger.Wait(1);
+            return true;
         }
 
         _onTarget = 0;
 
-        // Steer in proportion to how far off the reticle the enemy is, within the joystick's reach.
-        var reach = view.Size.Y * 0.1f;
-        var push = new Vector2(error.X * Sign.X, error.Y * Sign.Y) * 0.35f;
-        var least = view.Size.Y * 0.015f;
-        if (push.Length() > reach)
+        // The joystick turns the view by how far the finger runs ahead of its chasing background: swipe toward
+        // the enemy, a little each frame, in proportion to how far off the reticle it is.
+        var step = new Vector2(error.X * Gain.X, error.Y * Gain.Y);
+        var most = view.Size.Y * 0.035f;
+        if (step.Length() > most)
         {
-            push = Vector2.Normalize(push) * reach;
-        }
-        else if (push.Length() > 0f && push.Length() < least)
-        {
-            // Past the joystick's dead zone, or the view would not turn at all.
-            push = Vector2.Normalize(push) * least;
+            step = Vector2.Normalize(step) * most;
         }
 
-        finger.MoveTo(_pressAt + push);
+        if (!_dragging)
+        {
+            // The first slide must pass the drag threshold before the joystick follows the finger.
+            step += Vector2.Normalize(error) * view.Size.Y * 0.02f;
+            _dragging = true;
+        }
+
+        _fingerAt += step;
+        finger.MoveTo(_fingerAt);
         return true;
     }
 
