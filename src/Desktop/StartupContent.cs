@@ -18,6 +18,7 @@ internal static class StartupContent
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
+
         // Built-in scenes take at most a folder of textures; the sandbox scenes fall back to the street built in code.
         var optional = options.Scene is "sandbox" or "street-data";
         if (BuiltInScenes.Contains(options.Scene))
