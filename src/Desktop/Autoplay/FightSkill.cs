@@ -39,6 +39,7 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
     private Vector2 _pressAt;
     private Vector2 _fingerAt;
     private bool _dragging;
+    private int _throwFor;
     private int _sinceShot = int.MaxValue / 2;
     private int _aimFrames;
     private int _onTarget;
@@ -74,6 +75,21 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
                 return true;
             }
 
+            var molotovInHand = CardShown("Molotov Card");
+            if (!molotovInHand && _throwFor == 0 && Group(targets, view) is not null && CanSwitchToMolotov())
+            {
+                // A bunch of them close together: the molotov, with the key a desktop player would use.
+                PressKey(finger, DeadRoute.Engine.Input.Key.Digit2);
+                _throwFor = 1;
+                return true;
+            }
+
+            if (molotovInHand && _throwFor == 0)
+            {
+                PressKey(finger, DeadRoute.Engine.Input.Key.Digit1);
+                return true;
+            }
+
             if (targets.Count == 0)
             {
                 // Nothing standing in view: wait for them to come on.
@@ -93,6 +109,11 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
         }
 
         _aimFrames++;
+
+        if (CardShown("Molotov Card") && camera is not null)
+        {
+            return AimThrow(view, finger, camera, targets);
+        }
 
         // Stay on the enemy chosen when the finger went down, while it stands in view.
         var locked = targets.FirstOrDefault(t => ReferenceEquals(t.Head, _target));
@@ -146,6 +167,91 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
         _fingerAt += step;
         finger.MoveTo(_fingerAt);
         return true;
+    }
+
+    // Steers the molotov's landing marker onto the middle of the group and lets go, which throws.
+    private bool AimThrow(ScreenView view, Finger finger, Camera camera, List<(Collider Head, Vector2 At)> targets)
+    {
+        var group = Group(targets, view);
+        // The landing marker drawn on the ground.
+        var zone = world.Scenes.FindObjectsOfType<DeadRoute.Engine.Rendering.MeshRenderer>()
+            .Select(r => r.Transform.Parent).FirstOrDefault(t => t is { SceneObject.Name: "Molotov Zone", SceneObject.ActiveInHierarchy: true });
+        if (group is not { } middle || zone is null || _aimFrames > GiveUpFrames)
+        {
+            if (_aimFrames > SettleFrames || group is null)
+            {
+                finger.Lift(_fingerAt);
+                finger.Pause = 30;
+                _throwFor = 0;
+            }
+            else
+            {
+                finger.Wait(1);
+            }
+
+            return true;
+        }
+
+        // The marker lies on the ground: aim it at the ground under the group, not at their heads.
+        var feet = targets.Select(t => camera.WorldToScreenPoint(t.Head.Transform.Root.Position)).Select(p => new Vector2(p.X, p.Y))
+            .Where(p => Vector2.Distance(p, new Vector2(middle.X, p.Y)) < view.Size.Y * 0.2f).ToList();
+        var ground = feet.Count > 0 ? feet.Aggregate(Vector2.Zero, (sum, p) => sum + p) / feet.Count : middle;
+        var landing = camera.WorldToScreenPoint(zone.Position);
+        var error = ground - new Vector2(landing.X, landing.Y);
+        if (_aimFrames > SettleFrames && error.Length() < view.Size.Y * 0.05f)
+        {
+            finger.Lift(_fingerAt);
+            finger.Pause = 90;
+            _throwFor = 0;
+            return true;
+        }
+
+        var step = new Vector2(error.X * Gain.X, error.Y * Gain.Y);
+        var most = view.Size.Y * 0.035f;
+        if (step.Length() > most)
+        {
+            step = Vector2.Normalize(step) * most;
+        }
+
+        if (!_dragging && step.Length() > 0f)
+        {
+            step += Vector2.Normalize(step) * view.Size.Y * 0.02f;
+            _dragging = true;
+        }
+
+        _fingerAt += step;
+        finger.MoveTo(_fingerAt);
+        return true;
+    }
+
+    // Three or more standing enemies within a fifth of the screen of their middle, or none.
+    private static Vector2? Group(List<(Collider Head, Vector2 At)> targets, ScreenView view)
+    {
+        if (targets.Count < 3)
+        {
+            return null;
+        }
+
+        var middle = targets.Aggregate(Vector2.Zero, (sum, t) => sum + t.At) / targets.Count;
+        var close = targets.Where(t => Vector2.Distance(t.At, middle) < view.Size.Y * 0.2f).ToList();
+        return close.Count >= 3 ? close.Aggregate(Vector2.Zero, (sum, t) => sum + t.At) / close.Count : null;
+    }
+
+    // The selector is offered and the no-molotov marker does not cover it.
+    private bool CanSwitchToMolotov() =>
+        UiShown("Molotov Icon") && !UiShown("No Molotov");
+
+    private bool CardShown(string name) => UiShown(name);
+
+    private bool UiShown(string name) =>
+        world.Scenes.FindObjectsOfType<RectTransform>().Any(t => t.SceneObject.Name == name && t.SceneObject.ActiveInHierarchy && CanvasGroup.AlphaAt(t.SceneObject) > 0.5f);
+
+    private void PressKey(Finger finger, DeadRoute.Engine.Input.Key key)
+    {
+        world.Input.QueueKey(key, down: true);
+        finger.Wait(1);
+        finger.Then(() => world.Input.QueueKey(key, down: false));
+        finger.Pause = 20;
     }
 
     private bool FightScreenUp() =>
