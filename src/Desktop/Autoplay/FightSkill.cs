@@ -180,8 +180,9 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
         {
             if (_aimFrames > SettleFrames || group is null)
             {
+                // Throw where it points now; the throw plays out before the pistol is taken back.
                 finger.Lift(_fingerAt);
-                finger.Pause = 30;
+                finger.Pause = 90;
                 _throwFor = 0;
             }
             else
@@ -198,7 +199,8 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
         var ground = feet.Count > 0 ? feet.Aggregate(Vector2.Zero, (sum, p) => sum + p) / feet.Count : middle;
         var landing = camera.WorldToScreenPoint(zone.Position);
         var error = ground - new Vector2(landing.X, landing.Y);
-        if (_aimFrames > SettleFrames && error.Length() < view.Size.Y * 0.05f)
+        // The fire spreads well beyond the marker: near it is good enough.
+        if (_aimFrames > SettleFrames && MathF.Abs(error.X) < view.Size.Y * 0.05f && MathF.Abs(error.Y) < view.Size.Y * 0.1f)
         {
             finger.Lift(_fingerAt);
             finger.Pause = 90;
