@@ -23,4 +23,31 @@ public sealed class AutoplayFightTests
         Assert.Equal(level, first.GetProperty("level_number").GetInt32());
         Assert.Equal("win", first.GetProperty("result").GetString());
     }
+
+    [Fact]
+    public void Where_switching_is_offered_the_automatic_player_throws_a_molotov_at_the_pack()
+    {
+        using var temp = new TempDirectory();
+
+        // Level 2 again after the campaign has looped, with two molotovs carried in.
+        File.WriteAllText(Path.Combine(temp.Path, "prefs.json"), """
+            { "format": 1, "entries": {
+              "CurrentLevel": { "int": 2 }, "LevelLoop": { "int": 1 }, "Loop": { "string": "loop" },
+              "PistolClip": { "string": "12" }, "item:AmmoPistol": { "string": "48" }, "item:Molotov": { "string": "2" },
+              "version": { "float": 0.2 } } }
+            """);
+        var run = ProgramRun.Direct("--headless", "--autoplay", "--frames", "2500", "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.Output);
+
+        var first = File.ReadLines(Path.Combine(temp.Path, "analytics.jsonl"))
+            .Select(line => JsonDocument.Parse(line).RootElement)
+            .First(e => e.GetProperty("name").GetString() == "level_finish")
+            .GetProperty("parameters");
+        Assert.Equal("win", first.GetProperty("result").GetString());
+
+        // The win kept what the fight used: fewer than the two bottles carried in.
+        var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(temp.Path, "prefs.json"))).RootElement.GetProperty("entries");
+        var molotovs = saved.TryGetProperty("item:Molotov", out var entry) ? int.Parse(entry.GetProperty("string").GetString()!, System.Globalization.CultureInfo.InvariantCulture) : 0;
+        Assert.True(molotovs < 2, $"{molotovs} molotovs left");
+    }
 }
