@@ -33,6 +33,9 @@ public sealed class StartupFaultTests
         Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}\n{run.Output}");
         Assert.StartsWith(firstLine, FirstLine(run), StringComparison.Ordinal);
         Assert.DoesNotContain("Unhandled exception", run.Output, StringComparison.Ordinal);
+
+        // The player who started the game from a menu finds the same lines in the log.
+        Assert.Contains($"[error] {FirstLine(run)}", File.ReadAllText(Path.Combine(temp.File("data"), FileLogSink.FileName)), StringComparison.Ordinal);
     }
 
     [Fact]
