@@ -40,6 +40,8 @@ public sealed class HeroCombatTests
         Assert.Equal(0, hero.Health);
         Assert.Equal(2, blood);
 
+        game.RunFor(600);
+        Assert.True(hero.CameraController!.IsLive(CameraController.DeathCamera));
         game.Game.RunUntil(() => results.Count > 0, 200);
         var (signal, time) = Assert.Single(results);
         Assert.Equal(new GameplayResultSignal(false, 0, 0), signal);
