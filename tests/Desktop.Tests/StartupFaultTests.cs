@@ -85,6 +85,23 @@ public sealed class StartupFaultTests
     }
 
     [Fact]
+    public void A_start_scene_whose_installers_cannot_compose_the_game_exits_2_instead_of_a_black_screen()
+    {
+        using var temp = new TempDirectory();
+        var content = CopyContent(temp);
+        var start = Path.Combine(content, "scenes", "start.json");
+        var entry = "{ \"ref\": \"installers\", \"component\": \"UIManagerMonoInstaller\" },";
+        var text = File.ReadAllText(start);
+        Assert.Contains(entry, text, StringComparison.Ordinal);
+        File.WriteAllText(start, text.Replace(entry, string.Empty, StringComparison.Ordinal));
+
+        var run = ProgramRun.Direct("--headless", "--frames", "20", "--content", content, "--data-dir", temp.File("data"));
+
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}\n{run.Output}");
+        Assert.Contains("\nscenes/start.json: $: nothing installs UIManager", run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_level_key_without_scenes_ends_the_run_with_exit_2_instead_of_an_empty_world()
     {
         using var temp = new TempDirectory();
