@@ -119,6 +119,15 @@ public class DialogueScreen : UIScreen
 
     public virtual void ResetReleased() => IsReleased = false;
 
+    // The open and close animations end here; the bubble's own delays time the line.
+    public void OnOpenAnimationEnd()
+    {
+    }
+
+    public void OnCloseAnimationEnd()
+    {
+    }
+
     /// <summary>Where the bubble's anchor lands on a screen of the given size, kept inside it.</summary>
     public static Vector2 ScreenPosition(Vector3 projected, float width, float height, float offset, float panelHeight)
     {
