@@ -44,6 +44,7 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
     private Vector2 _fingerAt;
     private bool _dragging;
     private int _throwFor;
+    private int _emptyLooks;
     private int _sinceShot = int.MaxValue / 2;
     private int _aimFrames;
     private int _onTarget;
@@ -96,10 +97,21 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
 
             if (targets.Count == 0)
             {
-                // Nothing standing in view: wait for them to come on.
+                // Nothing standing in view: wait for them to come on, and now and then look round for them.
+                if (++_emptyLooks % 6 == 0)
+                {
+                    var way = (_emptyLooks / 6) % 2 == 0 ? 1f : -1f;
+                    var from = new Vector2(view.Size.X * 0.38f, view.Size.Y * 0.45f);
+                    finger.Drag(from, from + new Vector2(way * view.Size.Y * 0.3f, 0f), 14);
+                    finger.Pause = 20;
+                    return true;
+                }
+
                 finger.Pause = 20;
                 return true;
             }
+
+            _emptyLooks = 0;
 
             // A finger on the joystick, left of the middle, clear of the weapons corner.
             _pressAt = new Vector2(view.Size.X * 0.38f, view.Size.Y * 0.45f);
