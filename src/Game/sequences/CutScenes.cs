@@ -67,6 +67,16 @@ public sealed class CutScenes : Component, ICutScene
         }
     }
 
+    // A level unloaded in the middle of its sequence takes the sequence's hold on the hero and the view with it
+    // (the run stops at its next check); the next level starts free.
+    protected override void OnDestroy()
+    {
+        if (IsRunning)
+        {
+            CutScene = false;
+        }
+    }
+
     private async GameTask Run()
     {
         if (!SceneObject.ActiveInHierarchy)
