@@ -67,6 +67,9 @@ internal sealed class Finger(InputState input)
         _steps.Enqueue(() => input.QueuePointerUp(PointerId, at));
     }
 
+    /// <summary>Runs <paramref name="step"/> as the next step (a key let go a frame after its press, say).</summary>
+    public void Then(Action step) => _steps.Enqueue(step);
+
     public void Wait(int frames)
     {
         for (var i = 0; i < frames; i++)

@@ -201,6 +201,28 @@ public sealed class LevelFightTests
         Assert.False(flame.SceneObject.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void In_the_open_fight_a_touch_and_release_of_the_look_joystick_throws_the_molotov_in_hand()
+    {
+        using var game = new WeaponsGame(WeaponsPanelTests.Level(2, "loop"), carry: (12, 12, 2));
+        var hero = game.Game.Host.World.Scenes.FindFirstObjectOfType<MainCharacterController>()!;
+        game.AddHero();
+        Point(game, "Point 2 Fight").Activate();
+        game.Game.RunUntil(() => hero.CurrentState is CharacterShootingModeState);
+        game.Game.Host.PressKey(DeadRoute.Engine.Input.Key.Digit2);
+        Assert.Same(game.Cocktail, game.Weapons!.CurrentWeapon);
+
+        var finger = new Vector2(700, 640);
+        game.Game.Host.Press(finger);
+        game.Game.Host.Frames(20);
+        Assert.IsType<CharacterAimingState>(hero.CurrentState);
+        Assert.True(game.Cocktail!.IsRender);
+        game.Game.Host.Release(finger);
+        game.Game.RunUntil(() => game.Inventory.GetCount(WeaponsGame.MolotovId) == 1, maxFrames: 300);
+
+        game.Game.RunUntil(() => game.Game.Host.World.Scenes.FindObjectsOfType<global::Game.Projectiles.MolotovFlame>().Any(f => f.SceneObject.ActiveInHierarchy), maxFrames: 400);
+    }
+
     private static InterestPoint Point(WeaponsGame game, string name) =>
         game.Game.Host.World.Scenes.FindObjectsOfType<InterestPoint>(includeInactive: true).Single(p => p.Name == name);
 }
