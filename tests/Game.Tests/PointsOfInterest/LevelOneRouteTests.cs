@@ -8,17 +8,17 @@ namespace DeadRoute.Game.Tests.PointsOfInterest;
 public sealed class LevelOneRouteTests
 {
     private static List<InterestPoint> Points(FlowGame game) =>
-        [.. game.Host.World.Scenes.FindObjectsOfType<InterestPoint>(includeInactive: true).OrderBy(p => p.Name, StringComparer.Ordinal)];
+        [.. game.Host.World.Scenes.FindObjectsOfType<InterestPoint>(includeInactive: true).OrderBy(p => int.Parse(p.Name.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture))];
 
     [Fact]
     public void Each_point_runs_its_behaviours_in_order_and_its_completion_switches_on_the_next()
     {
         using var game = new FlowGame(developmentMode: false);
         game.RunUntilLoaded();
-        game.Host.Seconds(3);
+        LevelOne.WaitForTheOpening(game);
         var points = Points(game);
-        Assert.Equal(9, points.Count);
-        Assert.Equal([true, false, false, false, false, false, false, false, false], points.Select(p => p.SceneObject.ActiveSelf));
+        Assert.Equal(10, points.Count);
+        Assert.Equal([true, false, false, false, false, false, false, false, false, false], points.Select(p => p.SceneObject.ActiveSelf));
         var hero = game.Host.World.Scenes.FindFirstObjectOfType<MainCharacterController>()!;
         var log = new List<string>();
         var inventory = game.Container.Resolve<global::Game.Inventory.InventoryManager>();
@@ -26,7 +26,8 @@ public sealed class LevelOneRouteTests
         var before = items.Select(inventory.GetCount).ToArray();
         using var capture = DeadRoute.Engine.Diagnostics.Log.Capture();
 
-        for (var i = 0; i < points.Count - 1; i++)
+        // Walk, loot a spot, run, vault, crawl, turn and wait, open a box, climb: up to the back door (a QTE).
+        for (var i = 0; i < 8; i++)
         {
             var point = points[i];
             var next = points[i + 1];
@@ -43,7 +44,10 @@ public sealed class LevelOneRouteTests
 
         // Over the fence, the loot of the bag and the footlocker held, every kind of step walked.
         Assert.True(hero.Transform.Position.X > 21.5f, string.Join("\n", log));
-        Assert.Equal([before[0] + 1, before[1] + 1, before[2] + 2], items.Select(inventory.GetCount));
+        // The bag's bandage, the box's molotov and two rags (the trunk's little scene may add a rag of its own).
+        Assert.Equal(before[0] + 1, inventory.GetCount("Bandage"));
+        Assert.Equal(before[1] + 1, inventory.GetCount("Molotov"));
+        Assert.True(inventory.GetCount("Cloth") >= before[2] + 2);
         var entered = capture.Entries.Select(e => e.Message).Where(m => m.StartsWith("Game.Characters.Character", StringComparison.Ordinal)).Distinct().ToList();
         foreach (var state in new[] { "Move", "Run", "Crowl", "Obstacle", "Looting", "Idle" })
         {
@@ -51,7 +55,8 @@ public sealed class LevelOneRouteTests
         }
 
         Assert.Equal("lid-open", game.Host.World.Scenes.FindFirstObjectOfType<LootBox>(includeInactive: true)!.GetComponent<DeadRoute.Engine.Animation.ClipPlayer>()!.CurrentClip);
-        Assert.True(points[^1].SceneObject.ActiveSelf);
+        Assert.True(points[8].SceneObject.ActiveSelf);
+        Assert.Equal("Point 9 Back Door", points[8].Name);
     }
 
     private static string Describe(System.Numerics.Vector3 v) => $"({v.X:0.0}, {v.Y:0.0}, {v.Z:0.0})";

@@ -12,7 +12,7 @@ public sealed class LevelOneTapTests
     {
         using var game = new FlowGame(developmentMode: false);
         game.RunUntilLoaded();
-        game.Host.Seconds(3);
+        LevelOne.WaitForTheOpening(game);
         var point = game.Host.World.Scenes.FindObjectsOfType<InterestPoint>().Single();
         Assert.Equal("Point 1 Walk", point.Name);
         var steps = new List<(long Step, float Value)>();
