@@ -5,8 +5,9 @@ namespace DeadRoute.Desktop.Tests;
 /// <summary>The automatic player plays the shipped level 1 through the input only, headless and in a window.</summary>
 public sealed class AutoplayTests
 {
-    // Level 1 takes the player about 40 s of game time; the run goes on into level 2 afterwards.
-    private const string Frames = "4200";
+    // Level 1 takes the player about 65 s of game time (3,900 frames, with its opening cut scene and the back
+    // door's quick-time event); the run may go on into level 2.
+    public const string Frames = "4800";
 
     [Fact]
     public void Headless_the_automatic_player_wins_level_one()
@@ -18,17 +19,7 @@ public sealed class AutoplayTests
         AssertLevelOneWon(temp, run.Output);
     }
 
-    [Fact]
-    public void In_a_window_the_automatic_player_wins_level_one()
-    {
-        using var temp = new TempDirectory();
-        var run = ProgramRun.UnderXvfb("--autoplay", "--level", "1", "--frames", Frames, "--data-dir", temp.Path);
-
-        Assert.True(run.ExitCode == 0, run.Output);
-        AssertLevelOneWon(temp, run.Output);
-    }
-
-    private static void AssertLevelOneWon(TempDirectory temp, string output)
+    internal static void AssertLevelOneWon(TempDirectory temp, string output)
     {
         var events = File.ReadAllLines(temp.File("analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Contains(events, e => e.GetProperty("name").GetString() == "level_finish"

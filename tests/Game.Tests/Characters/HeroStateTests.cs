@@ -37,9 +37,9 @@ public sealed class HeroStateTests
     }
 
     [Theory]
-    [InlineData(0f, 2200)]
-    [InlineData(1f, 1200)]
-    public void An_obstacle_takes_its_types_time_then_the_hero_walks_on_even_if_the_state_was_left(float type, int milliseconds)
+    [InlineData(0f, 2200, 1000, 1f)]
+    [InlineData(1f, 1200, 600, 1.8f)]
+    public void An_obstacle_takes_its_types_time_then_the_hero_walks_on_even_if_the_state_was_left(float type, int milliseconds, int climbing, float climbSpeed)
     {
         using var game = new HeroGame();
         var hero = game.Hero;
@@ -54,9 +54,11 @@ public sealed class HeroStateTests
         Assert.False(hero.moving);
 
         // Another state meanwhile does not stop the climb's sequence.
-        game.Game.Host.Seconds(0.1);
+        game.RunFor(100);
         hero.SetState(new CharacterQTEState());
-        game.RunFor(milliseconds - 150);
+        game.RunFor(climbing - 100);
+        Assert.Equal(climbSpeed, hero.navAgent.Speed);
+        game.RunFor(milliseconds - climbing - 50);
         Assert.IsType<CharacterQTEState>(hero.CurrentState);
         game.RunFor(100);
         Assert.IsType<CharacterMoveState>(hero.CurrentState);
