@@ -36,6 +36,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     private TitleMenu? _title;
     private MenuNavigator? _navigator;
     private GameMenus? _gameMenus;
+    private MusicDirector? _music;
     private bool _titleOnRestart;
     private bool _restartRequested;
     private SceneOperation? _startLoad;
@@ -100,6 +101,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
 
     public void Dispose()
     {
+        _music?.Dispose();
         _renderer?.Dispose();
         _ui?.Dispose();
         _content?.Dispose();
@@ -140,6 +142,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         _pauseMenu = new PauseMenu(World, Settings, this, PlayClick);
         _title = new TitleMenu(World, this, PlayClick);
         _gameMenus = new GameMenus(World);
+        _music = new MusicDirector(World);
         _navigator = new MenuNavigator(World);
         _navigator.AddScope(_pauseMenu.Scope);
         _navigator.AddScope(_title.Scope);
@@ -189,6 +192,8 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
             World.Screen.SetSize(width, height);
             _input.Poll(World.Input);
             HandleWindowKeys();
+            UpdateMusicMood();
+
 
             // Counted runs step a fixed 1/60 s so screenshots and benchmarks do not depend on the machine.
             var delta = frames is null ? Raylib.GetFrameTime() : 1f / 60f;
@@ -242,6 +247,11 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     private void BuildScene()
     {
         (_content, _startLoad) = StartScene.Begin(World, _options.Scene, ContentDirectory, _store, _options.Dev, _options.Level);
+        if (_content is GameBase game)
+        {
+            _music?.Load(game.Catalogue);
+        }
+
         _loadWatch.Begin(() => _startLoad is { IsDone: false });
     }
 
@@ -250,7 +260,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     private void Restart()
     {
         _restartRequested = false;
-        var kept = new HashSet<SceneObject> { _pauseMenu!.Root, _title!.Root };
+        var kept = new HashSet<SceneObject> { _pauseMenu!.Root, _title!.Root, _music!.Root };
         foreach (var scene in World.Scenes.AllScenes().ToArray())
         {
             foreach (var root in scene.RootObjects.ToArray())
@@ -310,6 +320,24 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         StartGate.Of(World).IsHeld = false;
         _restartRequested = true;
         Log.Info("Title menu: new game; the saved progress was wiped.");
+    }
+
+    // The title's own music; the route's once a level is being played; during a load whatever played before.
+    private void UpdateMusicMood()
+    {
+        if (_music is null || _content is not GameBase game)
+        {
+            return;
+        }
+
+        if (_title is { IsOpen: true })
+        {
+            _music.Mood = "Menu";
+        }
+        else if (game.Container.TryResolve<Game.Loading.LoadingManager>(out var loading) && loading is { IsLoadLevel: true, CurrentLoadingData: not null })
+        {
+            _music.Mood = "Exploring";
+        }
     }
 
     public void OpenSettings() => _pauseMenu?.OpenSettings();
