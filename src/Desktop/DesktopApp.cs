@@ -38,6 +38,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     private GameMenus? _gameMenus;
     private MusicDirector? _music;
     private bool _titleOnRestart;
+    private bool _screenshotRequested;
     private bool _restartRequested;
     private SceneOperation? _startLoad;
     private SceneRenderer? _renderer;
@@ -234,6 +235,13 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
                 result = Program.ExitFailure;
             }
 
+            // F12: a picture of the window for a bug report, beside the log.
+            if (_screenshotRequested)
+            {
+                _screenshotRequested = false;
+                SaveScreenshot(Path.Combine(_dataDirectory, "screenshots", $"dead-route-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            }
+
             Raylib.EndDrawing();
         }
 
@@ -369,6 +377,11 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         if (_input.PressedThisFrame.Contains(KeyboardKey.F11))
         {
             ToggleFullscreen();
+        }
+
+        if (_input.PressedThisFrame.Contains(KeyboardKey.F12))
+        {
+            _screenshotRequested = true;
         }
 
         if (_input.PressedThisFrame.Contains(KeyboardKey.Escape) || World.Input.WasButtonPressed(DeadRoute.Engine.Input.GamepadButton.Start))

@@ -17,7 +17,7 @@ internal sealed class GameMenus
     private HouseAdCard? _card;
     private WinScreen? _win;
     private LoseScreen? _lose;
-    private long _lookedUpAt = long.MinValue;
+    private long _lookedUpAt = -LookupInterval;
 
     public GameMenus(World world) => _world = world ?? throw new ArgumentNullException(nameof(world));
 

@@ -27,7 +27,7 @@ internal sealed class TitleMenu
         ("Heal", "The heal button", "H", "—"),
         ("Craft", "The craft button, then a recipe", "—", "—"),
         ("Pause", "—", "Esc", "Start"),
-        ("Menus", "Click", "Arrows, Tab, Enter; Backspace goes back", "D-pad, A; B goes back"),
+        ("Menus", "Click", "Arrows, Enter, Backspace", "D-pad, A, B"),
     ];
 
     private const float ButtonPitch = 105f;
