@@ -16,6 +16,7 @@ public static class CommandLine
           --frames N            run N frames, then exit
           --screenshot FILE     with --frames: save a PNG of the last frame to FILE
           --headless            no window: run the world on the deterministic host (needs --frames)
+          --autoplay            the automatic player plays (in the window or with --headless)
           --scene NAME          game (the default: the game from its start scene), or for development: sandbox
                                 (content/scenes/sandbox.json, else the street), street (built in code, with
                                 sound), street-data (content/scenes/street.json), probe, or any scene key of the
@@ -61,6 +62,9 @@ public static class CommandLine
                     break;
                 case "--dev":
                     options = options with { Dev = true };
+                    break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
                     break;
                 case "--data-dir":
                     if (Value() is not { Length: > 0 } dataDir)

@@ -21,6 +21,9 @@ public sealed record CommandLineOptions
     /// <summary>No window: the world runs on the deterministic host.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>The automatic player plays through the input (pointer and keys) from what is on screen.</summary>
+    public bool Autoplay { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>The scene to show: "game" (the game from its start scene) unless a development scene is asked for.</summary>
@@ -29,7 +32,7 @@ public sealed record CommandLineOptions
     /// <summary>Development: the start scene shows the level panel (choose a level, win or lose the current one).</summary>
     public bool Dev { get; init; }
 
-    /// <summary>Show the title menu even where it is skipped (<c>--frames</c>, <c>--level</c>, <c>--dev</c>), for screenshots of it.</summary>
+    /// <summary>Show the title menu even where it is skipped (<c>--frames</c>, <c>--level</c>, <c>--dev</c>, <c>--autoplay</c>), for screenshots of it.</summary>
     public bool ShowTitleMenu { get; init; }
 
     /// <summary>Development: open the pause menu at start (for screenshots of it).</summary>

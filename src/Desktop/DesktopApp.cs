@@ -42,11 +42,13 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     private bool _restartRequested;
     private SceneOperation? _startLoad;
     private SceneRenderer? _renderer;
+    private SceneFailureWatch? _sceneFailures;
     private int _appliedFrameCap = int.MinValue;
     private bool _quit;
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private readonly StartLoadWatch _loadWatch;
     private string? _loggedSettings;
+    private Autoplay.AutoPlayer? _autoPlayer;
 
     private DesktopApp(CommandLineOptions options, string dataDirectory, IPreferences preferences)
     {
@@ -103,6 +105,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     public void Dispose()
     {
         _music?.Dispose();
+        _sceneFailures?.Dispose();
         _renderer?.Dispose();
         _ui?.Dispose();
         _content?.Dispose();
@@ -194,7 +197,10 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
             _input.Poll(World.Input);
             HandleWindowKeys();
             UpdateMusicMood();
-
+            if (_options.Autoplay)
+            {
+                (_autoPlayer ??= new Autoplay.AutoPlayer(World)).BeforeFrame();
+            }
 
             // Counted runs step a fixed 1/60 s so screenshots and benchmarks do not depend on the machine.
             var delta = frames is null ? Raylib.GetFrameTime() : 1f / 60f;
@@ -207,8 +213,8 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
                 overlay.Draw(World, width, height);
             }
 
-            // Content the start scene cannot be built from ends the run as validate would report it, not on a black window.
-            if (_options.Scene == "game" && _startLoad is { IsDone: true, Status: not AssetStatus.Succeeded, Error: Engine.Content.ContentException broken })
+            // A start scene or level that cannot be built ends the run as validate would report it, not on a black window.
+            if (_sceneFailures?.Failure is { } broken)
             {
                 Raylib.EndDrawing();
                 result = StartupContent.Report(broken.Errors, ContentDirectory, Console.Error);
@@ -261,6 +267,14 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         }
 
         _loadWatch.Begin(() => _startLoad is { IsDone: false });
+        WatchSceneFailures();
+    }
+
+    // The game's scenes (start and levels) that fail on their content end the run; a restart opens a new catalogue.
+    private void WatchSceneFailures()
+    {
+        _sceneFailures?.Dispose();
+        _sceneFailures = _options.Scene == "game" ? new SceneFailureWatch(World) : null;
     }
 
     // Between frames: everything the game made goes, in every scene (its screens and sounds in the persistent
@@ -295,12 +309,12 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         BuildScene();
     }
 
-    /// <summary>The title menu comes first in a player's run; development and counted runs go straight in.</summary>
+    /// <summary>The title menu comes first in a player's run; development, counted and automatic-player runs go straight in.</summary>
     public static bool WantsTitleMenu(CommandLineOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         return options.ShowTitleMenu ||
-            (options.Scene == "game" && options.Level is null && options.Frames is null && !options.Dev && !options.Headless);
+            (options.Scene == "game" && options.Level is null && options.Frames is null && !options.Dev && !options.Headless && !options.Autoplay);
     }
 
     private void HoldForTitleMenu()

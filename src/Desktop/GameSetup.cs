@@ -5,7 +5,7 @@ using Implementations.Advertisements;
 
 namespace DeadRoute.Desktop;
 
-/// <summary>What the windowed and the headless program both give a new world: the settings' volumes, frame-rate cap and whether advertisements are shown.</summary>
+/// <summary>What the windowed and the headless program both give a new world: the settings' volumes, frame-rate cap, look sensitivity and whether advertisements are shown.</summary>
 internal static class GameSetup
 {
     public static void Apply(World world, DesktopSettings settings)
@@ -17,6 +17,7 @@ internal static class GameSetup
         volumes.Music = settings.MusicVolume;
         volumes.Effects = settings.EffectsVolume;
         world.Screen.TargetFrameRate = settings.FrameRateCap > 0 ? settings.FrameRateCap : -1;
+        Game.Cameras.CameraRotate.LookSensitivity = settings.LookSensitivity;
 
         // With advertisements off the local network is never ready: every request is refused at once and play goes on.
         LocalMediationNetwork.Of(world).AdvertisementsOff = !settings.Advertisements;

@@ -22,6 +22,7 @@ internal static class HeadlessRun
         var contentDirectory = DataPaths.ResolveContentDirectory(options.ContentDirectory);
         var (content, load) = StartScene.Begin(host.World, options.Scene, contentDirectory, preferences, options.Dev, options.Level);
         using var owned = content;
+        using var failures = options.Scene == "game" ? new SceneFailureWatch(host.World) : null;
 
         // Loading frames do not count: the counted frames start with the scene in place, on any machine.
         var waited = Stopwatch.StartNew();
@@ -34,6 +35,11 @@ internal static class HeadlessRun
             }
 
             host.Frame();
+            if (failures?.Failure is { } failed)
+            {
+                return StartupContent.Report(failed.Errors, contentDirectory, Console.Error);
+            }
+
             Thread.Sleep(1);
         }
 
@@ -46,8 +52,29 @@ internal static class HeadlessRun
 
         var frames = options.Frames ?? 1;
         var start = host.World.Time.Time;
-        host.Frames(frames);
+        var player = options.Autoplay ? new Autoplay.AutoPlayer(host.World) : null;
+        for (var i = 0; i < frames; i++)
+        {
+            player?.BeforeFrame();
+            host.Frame();
+
+            // A level whose scenes cannot be built ends the run as a broken start scene does.
+            if (failures?.Failure is { } failed)
+            {
+                return StartupContent.Report(failed.Errors, contentDirectory, Console.Error);
+            }
+
+            // Level loads read their files on other threads; give them a moment as a real frame would.
+            if (player is not null && !LevelsIdle(host))
+            {
+                Thread.Sleep(1);
+            }
+        }
+
         Log.Info($"Ran {frames} headless frames ({host.World.Time.Time - start:0.00} s of game time).");
         return Program.ExitOk;
     }
+
+    private static bool LevelsIdle(HeadlessHost host) =>
+        host.World.GetService<AssetCatalogue>() is not { } catalogue || catalogue.PendingOperations == 0;
 }

@@ -13,6 +13,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Before any native library allocates: the software renderer's big buffers then stay mapped.
+        NativeAllocator.Tune();
         if (args.Length > 0 && args[0] == "validate")
         {
             return Commands.ValidateCommand.Run(args[1..], Console.Out);

@@ -18,17 +18,17 @@ internal static class StartupContent
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
-        var explicitFolder = options.ContentDirectory is not null;
-        if (BuiltInScenes.Contains(options.Scene) && !explicitFolder)
+        // Built-in scenes take at most a folder of textures; the sandbox scenes fall back to the street built in code.
+        var optional = options.Scene is "sandbox" or "street-data";
+        if (BuiltInScenes.Contains(options.Scene))
         {
             return null;
         }
 
         if (contentDirectory is null)
         {
-            if (options.Scene is "sandbox" or "street-data")
+            if (optional)
             {
-                // These fall back to the street built in code.
                 return null;
             }
 
@@ -44,6 +44,11 @@ internal static class StartupContent
 
         if (!File.Exists(Path.Combine(contentDirectory, CatalogueManifest.FileName)))
         {
+            if (optional)
+            {
+                return null;
+            }
+
             output.WriteLine($"DeadRoute: {contentDirectory} holds no content: there is no {CatalogueManifest.FileName} in it; pass --content DIR with the game's content folder.");
             return Program.ExitBadArguments;
         }
@@ -70,7 +75,7 @@ internal static class StartupContent
         }
 
         var where = contentDirectory is null ? "the content" : $"the content in {contentDirectory}";
-        output.WriteLine($"DeadRoute: {where} has {errors.Count} error(s) and the game cannot start; `DeadRoute validate{(contentDirectory is null ? "" : $" {contentDirectory}")}` lists every problem.");
+        output.WriteLine($"DeadRoute: {where} has {errors.Count} error(s) the game cannot run with; `DeadRoute validate{(contentDirectory is null ? "" : $" {contentDirectory}")}` lists every problem.");
         return Program.ExitBadArguments;
     }
 }

@@ -63,6 +63,23 @@ public sealed class StartupFaultTests
         Assert.Equal("catalogue.json: $.scenes: " + global::Game.Gameplay.CompositionCheck.NoStartKey, FirstLine(run));
     }
 
+    [Fact]
+    public void A_level_that_cannot_be_built_ends_the_run_with_exit_2_instead_of_an_endless_loading_screen()
+    {
+        using var temp = new TempDirectory();
+        var content = CopyContent(temp);
+        var level = Path.Combine(content, "scenes", "level-1.json");
+        var text = File.ReadAllText(level);
+        var camera = text.IndexOf("\"type\": \"Camera\"", StringComparison.Ordinal);
+        Assert.True(camera > 0);
+        File.WriteAllText(level, text[..camera] + "\"type\": \"Kamera\"" + text[(camera + "\"type\": \"Camera\"".Length)..]);
+
+        var run = ProgramRun.Direct("--headless", "--frames", "600", "--content", content, "--data-dir", temp.File("data"));
+
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}\n{run.Output}");
+        Assert.Contains("\nscenes/level-1.json: $.objects[0].components[0].type: unknown type 'Kamera'", run.Output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

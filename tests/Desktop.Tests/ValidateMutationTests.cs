@@ -58,50 +58,193 @@ public sealed class ValidateMutationTests
         _ => new JsonArray(new JsonObject { ["name"] = "X", ["id"] = "lamp-west" }),
     ];
 
+    /// <summary>
+    /// Every file is corrupted in many ways; a mutation whose shape (the file's kind, the JSON path without
+    /// indices, the kind of change) was already tried on another file is skipped, since the seven level scenes
+    /// and the screen templates share most shapes. Files are mutated in parallel, each worker on its own copy.
+    /// </summary>
     [Fact]
+    [Trait("Category", "Slow")]
     public void Corrupted_content_always_gives_content_errors_and_nothing_else()
     {
         var source = ContentPaths.Find()!;
-        var copy = Path.Combine(Path.GetTempPath(), "dead-route-mutations-" + Guid.NewGuid().ToString("N"));
+        var workers = Math.Clamp(Environment.ProcessorCount, 1, 8);
+        var copies = new System.Collections.Concurrent.ConcurrentBag<string>();
+        try
+        {
+            for (var i = 0; i < workers; i++)
+            {
+                var copy = Path.Combine(Path.GetTempPath(), "dead-route-mutations-" + Guid.NewGuid().ToString("N"));
+                CopyDirectory(source, copy);
+                copies.Add(copy);
+            }
+
+            Assert.True(copies.TryPeek(out var first));
+            Assert.Empty(Validate(first!, "the shipped content").Errors);
+
+            var plan = Plan(source);
+            var runs = 0;
+            Parallel.ForEach(plan, new ParallelOptions { MaxDegreeOfParallelism = workers }, item =>
+            {
+                Assert.True(copies.TryTake(out var copy));
+                var path = Path.Combine(copy!, item.File);
+                var original = File.ReadAllBytes(path);
+                try
+                {
+                    foreach (var mutation in item.Mutations)
+                    {
+                        File.WriteAllText(path, mutation.Text);
+                        var result = Validate(copy!, $"{item.File}: {mutation.Label}");
+                        Assert.False(mutation.MustFail && result.IsValid, $"{item.File}: {mutation.Label} was accepted:\n{mutation.Text}");
+                        Interlocked.Increment(ref runs);
+                    }
+                }
+                finally
+                {
+                    File.WriteAllBytes(path, original);
+                    copies.Add(copy!);
+                }
+            });
+
+            // Every file got its share: the skipping of repeated shapes must not empty the run.
+            Assert.All(plan, item => Assert.NotEmpty(item.Mutations));
+            Assert.True(runs > plan.Count * 8, $"only {runs} mutations for {plan.Count} files");
+        }
+        finally
+        {
+            foreach (var copy in copies)
+            {
+                Directory.Delete(copy, recursive: true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Changes to how the game is put together and how its levels flow, each of which leaves every file
+    /// well-formed but the game unable to start, stuck, or without a way on: (file, text, replacement, the file
+    /// the error must name, a fragment of the error).
+    /// </summary>
+    public static TheoryData<string, string, string, string, string> CompositionAndFlow => new()
+    {
+        // The composition root and its installer lists.
+        { "scenes/start.json", "\"_baseInstallers\": [", "\"_noInstallers\": [", "scenes/start.json", "unknown field" },
+        { "scenes/start.json", "\"_baseInstallers\": [\n            { \"ref\": \"installers\", \"component\": \"SignalBusMonoInstaller\" },\n          ],", "", "scenes/start.json", "Nothing is bound to SignalBus" },
+        { "scenes/start.json", "            { \"ref\": \"installers\", \"component\": \"UIManagerMonoInstaller\" },\n", "", "scenes/start.json", "Nothing is bound to UIManager" },
+        { "scenes/start.json", "            { \"ref\": \"installers\", \"component\": \"SaveManagerInstaller\" },\n", "", "scenes/start.json", "nothing installs SaveManager" },
+        { "scenes/start.json", "            { \"ref\": \"installers\", \"component\": \"InventoryManagerInstaller\" },\n", "", "scenes/start.json", "nothing installs InventoryManager" },
+        { "scenes/start.json", "{ \"ref\": \"installers\", \"component\": \"GameplayManagerInstaller\" },", "{ \"ref\": \"installers\", \"component\": \"GameplayManagerInstaller\" }, { \"ref\": \"installers\", \"component\": \"GameplayManagerInstaller\" },", "scenes/start.json", "installed a second time" },
+        { "scenes/start.json", "{ \"type\": \"UIManagerMonoInstaller\", \"_uiConfig\": { \"asset\": \"d3b322c3838b4b07a1722e683630f9fa\" } }", "{ \"type\": \"UIManagerMonoInstaller\" }", "scenes/start.json", "missing required field '_uiConfig'" },
+        // The catalogue's scene map.
+        { "catalogue.json", "    \"Start\": \"e5c2d71e3d694f96a5da917501f5fbbd\",\n", "", "catalogue.json", "no \"Start\" key" },
+        { "catalogue.json", "\"scenes\": {", "\"scenes\": {}, \"layers_\": {", "catalogue.json", "no scene map" },
+        // Screens the flow shows.
+        { "config/ui.json", "    { \"_assetReference\": \"e80d892d435c427cadfa537fe713ea6f\" },", "", "config/ui.json", "no contract for WinScreen" },
+        { "config/ui.json", "    { \"_assetReference\": \"43f3de58a0494f50aded1af2de450236\" },", "", "config/ui.json", "no contract for LoadingScreen" },
+        { "config/ui.json", "    { \"_assetReference\": \"58e7bb237f8c4cc6ae6e39cfc5e45f16\" },", "", "config/ui.json", "no contract for LoseScreen" },
+        // What each level needs to be left.
+        { "scenes/level-4.json", "    {\"prefab\": \"4f4ef0ba86124b78828be64e8aafda62\", \"name\": \"Level UI\"},\n", "", "config/loading.json", "'Level 4']: its scenes hand over no level screen container" },
+        { "config/loading.json", "\"Level 2\": { \"_loadingParameters\": [{ \"_assetReference\": { \"asset\": \"c9ae46c2c2664fe5bf1bbd4d8f1a06b6\" }", "\"Level 2\": { \"_loadingParameters\": [{ \"_assetReference\": { \"asset\": \"e5c2d71e3d694f96a5da917501f5fbbd\" }", "config/loading.json", "is the start scene" },
+        { "config/loading.json", "\"Level 5\":", "\"Level Five\":", "config/loading.json", "'Level 5'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CompositionAndFlow))]
+    public void A_game_that_cannot_be_put_together_or_left_is_reported_where_it_is_written(string file, string text, string replacement, string reported, string fragment)
+    {
+        var source = ContentPaths.Find()!;
+        var copy = Path.Combine(Path.GetTempPath(), "dead-route-composition-" + Guid.NewGuid().ToString("N"));
         CopyDirectory(source, copy);
         try
         {
-            Assert.Empty(Validate(copy, "the shipped content").Errors);
-            var random = new Random(1234);
-            var files = Directory.EnumerateFiles(copy, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
-            var runs = 0;
-            foreach (var file in files)
-            {
-                var original = File.ReadAllText(file);
-                var tree = JsonNode.Parse(original, documentOptions: ReadOptions)!;
-                var minified = tree.ToJsonString();
-                var name = Path.GetRelativePath(copy, file);
+            var path = Path.Combine(copy, file);
+            var original = File.ReadAllText(path).ReplaceLineEndings("\n");
+            Assert.Contains(text, original, StringComparison.Ordinal);
+            File.WriteAllText(path, original.Replace(text, replacement, StringComparison.Ordinal));
 
-                foreach (var (label, text) in CertainlyBroken(tree, minified, random))
-                {
-                    File.WriteAllText(file, text);
-                    var result = Validate(copy, $"{name}: {label}");
-                    Assert.False(result.IsValid, $"{name}: {label} was accepted:\n{text}");
-                    runs++;
-                }
+            var errors = Validate(copy, $"{file}: {text} -> {replacement}").Errors;
 
-                for (var i = 0; i < RandomMutationsPerFile; i++)
-                {
-                    var (label, text) = RandomMutation(tree, random);
-                    File.WriteAllText(file, text);
-                    Validate(copy, $"{name}: {label}");
-                    runs++;
-                }
-
-                File.WriteAllText(file, original);
-            }
-
-            Assert.True(runs > files.Count * RandomMutationsPerFile);
+            Assert.True(
+                errors.Any(e => e.File == reported && e.ToString().Contains(fragment, StringComparison.Ordinal)),
+                $"no error in {reported} containing \"{fragment}\"; got:\n{string.Join("\n", errors)}");
         }
         finally
         {
             Directory.Delete(copy, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_start_scene_without_its_composition_root_is_reported()
+    {
+        var source = ContentPaths.Find()!;
+        var copy = Path.Combine(Path.GetTempPath(), "dead-route-composition-" + Guid.NewGuid().ToString("N"));
+        CopyDirectory(source, copy);
+        try
+        {
+            var path = Path.Combine(copy, "scenes", "start.json");
+            var tree = JsonNode.Parse(File.ReadAllText(path), documentOptions: ReadOptions)!;
+            var components = tree["objects"]![0]!["components"]!.AsArray();
+            Assert.Equal("GameInstaller", components[0]!["type"]!.GetValue<string>());
+            components.RemoveAt(0);
+            File.WriteAllText(path, tree.ToJsonString());
+
+            var errors = Validate(copy, "start scene without GameInstaller").Errors;
+
+            Assert.Contains(errors, e => e.File == "scenes/start.json" && e.Message.StartsWith("no GameInstaller", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
+    internal sealed record Mutation(string Label, string Text, bool MustFail);
+
+    /// <summary>The mutations of every data file, chosen in file order so that the set never depends on the machine.</summary>
+    internal static List<(string File, List<Mutation> Mutations)> Plan(string source)
+    {
+        var random = new Random(1234);
+        var shapes = new HashSet<string>(StringComparer.Ordinal);
+        var plan = new List<(string File, List<Mutation> Mutations)>();
+        foreach (var file in Directory.EnumerateFiles(source, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetRelativePath(source, file).Replace('\\', '/');
+            var tree = JsonNode.Parse(File.ReadAllText(file), documentOptions: ReadOptions)!;
+            var mutations = new List<Mutation>();
+            foreach (var (shape, label, text) in CertainlyBroken(tree, tree.ToJsonString(), random))
+            {
+                if (shapes.Add($"{FileShape(name)}|{shape}"))
+                {
+                    mutations.Add(new Mutation(label, text, MustFail: true));
+                }
+            }
+
+            for (var i = 0; i < RandomMutationsPerFile; i++)
+            {
+                var (shape, label, text) = RandomMutation(tree, random);
+                if (shapes.Add($"{FileShape(name)}|{shape}"))
+                {
+                    mutations.Add(new Mutation(label, text, MustFail: false));
+                }
+            }
+
+            plan.Add((name, mutations));
+        }
+
+        return plan;
+    }
+
+    // Files that share a format share shapes: scenes, templates (screens and figures among them) and
+    // animation files each have one format; every configuration file and the catalogue has its own.
+    private static string FileShape(string file) =>
+        file.Split('/')[0] is "scenes" or "prefabs" or "ui" or "animation" ? file.Split('/')[0] : file;
+
+    // Where in the format a node sits: its last two keys without indices ("components[]._speed"), and what it
+    // holds. Changing "position" of one object or of another tells nothing new.
+    private static string PathShape(string path)
+    {
+        var keys = System.Text.RegularExpressions.Regex.Replace(path, @"\[[0-9]+\]", "[]").Split('.');
+        return string.Join('.', keys.TakeLast(2));
     }
 
     private static ContentValidationResult Validate(string root, string what)
@@ -119,60 +262,58 @@ public sealed class ValidateMutationTests
         return run.Result;
     }
 
-    private static IEnumerable<(string Label, string Text)> CertainlyBroken(JsonNode tree, string minified, Random random)
+    private static IEnumerable<(string Shape, string Label, string Text)> CertainlyBroken(JsonNode tree, string minified, Random random)
     {
-        for (var i = 0; i < 4; i++)
-        {
-            var cut = random.Next(1, minified.Length - 1);
-            yield return ($"cut at {cut}", minified[..cut]);
-        }
+        // Each syntax break is one shape per file: where exactly the text is cut does not change how it fails.
+        var cut = random.Next(1, minified.Length - 1);
+        yield return ("cut", $"cut at {cut}", minified[..cut]);
 
         var quotes = Structural(minified, c => c == '"');
         var brackets = Structural(minified, c => c is '{' or '}' or '[' or ']');
-        for (var i = 0; i < 3; i++)
-        {
-            var at = quotes[random.Next(quotes.Count)];
-            yield return ($"quote {at} removed", minified.Remove(at, 1));
-            at = brackets[random.Next(brackets.Count)];
-            yield return ($"bracket {at} removed", minified.Remove(at, 1));
-        }
+        var at = quotes[random.Next(quotes.Count)];
+        yield return ("quote", $"quote {at} removed", minified.Remove(at, 1));
+        at = brackets[random.Next(brackets.Count)];
+        yield return ("bracket", $"bracket {at} removed", minified.Remove(at, 1));
 
         var nodes = Walk(tree).Where(n => n.Node.Parent is not null).ToList();
         var deep = nodes[random.Next(nodes.Count)];
-        yield return ($"{deep.Node.GetPath()} nested 100 deep", Replace(tree, deep.Node, Nest(100)));
+        yield return ("nested", $"{deep.Node.GetPath()} nested 100 deep", Replace(tree, deep.Node, Nest(100)));
 
         foreach (var (node, key) in nodes.Where(n => n.Key is not null && Poison.ContainsKey(n.Key) && IsFormatKey(n.Node, tree)).OrderBy(_ => random.Next()).Take(8))
         {
-            yield return ($"{node.GetPath()} poisoned", Replace(tree, node, Poison[key!]()));
+            yield return ($"poison {PathShape(node.GetPath())}", $"{node.GetPath()} poisoned", Replace(tree, node, Poison[key!]()));
         }
     }
 
-    private static (string Label, string Text) RandomMutation(JsonNode tree, Random random)
+    private static (string Shape, string Label, string Text) RandomMutation(JsonNode tree, Random random)
     {
         var nodes = Walk(tree).Where(n => n.Node.Parent is not null).ToList();
-        var (node, key) = nodes[random.Next(nodes.Count)];
+        var index = random.Next(nodes.Count);
+        var (node, key) = nodes[index];
         var clone = tree.DeepClone();
-        var target = Find(clone, node.GetPath())!;
+        var target = NodeAt(clone, index);
         var parent = target.Parent!;
+        var shape = $"{PathShape(node.GetPath())}:{node.GetValueKind()}";
         switch (random.Next(4))
         {
             case 0:
-                var garbage = Garbage[random.Next(Garbage.Length)](random);
+                var which = random.Next(Garbage.Length);
+                var garbage = Garbage[which](random);
                 Set(parent, target, garbage);
-                return ($"{node.GetPath()} replaced by {garbage?.ToJsonString() ?? "null"}", clone.ToJsonString());
+                return ($"{shape} garbage {which}", $"{node.GetPath()} replaced by {garbage?.ToJsonString() ?? "null"}", clone.ToJsonString());
             case 1 when parent is JsonObject obj:
                 obj.Remove(key!);
-                return ($"{node.GetPath()} removed", clone.ToJsonString());
+                return ($"{shape} removed", $"{node.GetPath()} removed", clone.ToJsonString());
             case 2 when parent is JsonArray array:
                 array.Add(target.DeepClone());
-                return ($"{node.GetPath()} duplicated", clone.ToJsonString());
+                return ($"{shape} duplicated", $"{node.GetPath()} duplicated", clone.ToJsonString());
             case 3 when parent is JsonObject renamed:
                 renamed.Remove(key!);
                 renamed["x" + key] = target;
-                return ($"{node.GetPath()} renamed", clone.ToJsonString());
+                return ($"{shape} renamed", $"{node.GetPath()} renamed", clone.ToJsonString());
             default:
                 Set(parent, target, JsonValue.Create(random.NextDouble() * 1e6));
-                return ($"{node.GetPath()} replaced by a number", clone.ToJsonString());
+                return ($"{shape} number", $"{node.GetPath()} replaced by a number", clone.ToJsonString());
         }
     }
 
@@ -185,11 +326,16 @@ public sealed class ValidateMutationTests
 
     private static string Replace(JsonNode tree, JsonNode node, JsonNode? value)
     {
+        var index = Walk(tree).Where(n => n.Node.Parent is not null).Select(n => n.Node).ToList().IndexOf(node);
         var clone = tree.DeepClone();
-        var target = Find(clone, node.GetPath())!;
+        var target = NodeAt(clone, index);
         Set(target.Parent!, target, value);
         return clone.ToJsonString();
     }
+
+    // A clone walks in the same order as its original: the node at the same place, found in one pass.
+    private static JsonNode NodeAt(JsonNode root, int index) =>
+        Walk(root).Where(n => n.Node.Parent is not null).ElementAt(index).Node;
 
     private static void Set(JsonNode parent, JsonNode target, JsonNode? value)
     {
@@ -202,9 +348,6 @@ public sealed class ValidateMutationTests
             array[target.GetElementIndex()] = value;
         }
     }
-
-    private static JsonNode? Find(JsonNode root, string path) =>
-        Walk(root).FirstOrDefault(n => n.Node.GetPath() == path).Node;
 
     private static IEnumerable<(JsonNode Node, string? Key)> Walk(JsonNode? node, string? key = null)
     {

@@ -230,8 +230,8 @@ def bomb_thrower():
     chest["children"].remove(fuse)
     spine_bomb["id"] = "bombOnSpine"
     spine_bomb["children"] = [{"name": "fuse", "position": [0, 0.625, 0], "scale": [0.125, 0.29, 0.125], "components": fuse["components"]}]
-    hand_r = find(enemy, "hand.R")
-    hand_r["children"].append({"name": "Bomb Spawn", "id": "bomb-spawn", "position": [0, -0.12, 0.06]})
+    # Bombs leave from above the head, where the throw's hand is at its release, so they drop onto the hero.
+    enemy["children"] = enemy.get("children", []) + [{"name": "Bomb Spawn", "id": "bomb-spawn", "position": [0.25, 2.1, 0.25]}]
     # The bomb carried in the left hand: a shot into it blows it up there.
     hand_l = find(enemy, "hand.L")
     hand_l["children"].append({

@@ -129,9 +129,28 @@ def short(walls=True, props=()):
         point("point-3", "Point 3 Level End", [11.5, 0, 0.5], [move(), idle("point-3")], end_level=True),
     ]
 
+def shooting(parent):
+    return {"$type": "ShootingBehavior", "_parent": ref(parent), "_player": ref("hero", "MainCharacterController")}
+
+def level2():
+    # The first open fight: the zombies round the barrel across the road and the bomb thrower behind them
+    # (placed with the level, their counter "fight-1"). The fight point takes the battle stance facing them and
+    # arms the counter; the first shot sets them all on the hero, and the counter's fight-won event switches on
+    # the walk to the end.
+    arm = {"target": ref("fight-1", "EnemyCounter"), "method": "ShotTriggerAgro"}
+    fight = point("point-2", "Point 2 Fight", [0.3, 0, -1.2], [move(), shooting("point-2")])
+    fight["components"][0]["_activePoint"] = [arm]
+    return [
+        WALKABLE,
+        point("point-1", "Point 1 Walk", [1.5, 0, -2.6], [move(), idle("point-1")], ["point-2"], active=True),
+        fight,
+        point("point-3", "Point 3 Level End", [11.5, 0, 0.5], [move(), idle("point-3")], end_level=True),
+    ]
+
 ROUTES = {1: level1}
 for n in range(2, 8):
     ROUTES[n] = short
+ROUTES[2] = level2
 
 BEGIN = "    // Route (points of interest): written by tools/content/level_routes.py; edit the script, not these lines.\n"
 END = "    // End of route.\n"

@@ -11,8 +11,8 @@ namespace DeadRoute.Desktop.Input;
 /// <summary>
 /// Feeds the engine's input state from the window once per frame: the left mouse button as pointer 0,
 /// touch points as pointers 1..n, keys (from raylib's press queue, so a tap inside one frame is kept),
-/// typed text, the wheel and the first gamepad (its axes and buttons, and a finger worked by its right stick
-/// and face button). Positions are render pixels with the origin bottom-left.
+/// typed text, the wheel and the first gamepad (its axes and buttons, and a finger worked by its right stick,
+/// right trigger and face button). Positions are render pixels with the origin bottom-left.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -154,7 +154,9 @@ internal sealed class RaylibInput
         var stick = new Vector2(
             DeadZone(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.RightX)),
             -DeadZone(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.RightY)));
-        _pad.Update(input, stick, Raylib.IsGamepadButtonDown(pad, RlGamepadButton.RightFaceDown), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var press = Raylib.IsGamepadButtonDown(pad, RlGamepadButton.RightFaceDown)
+            || Trigger(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.RightTrigger)) > GamepadPointer.TriggerPoint;
+        _pad.Update(input, stick, press, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.GetFrameTime());
     }
 
     private static readonly (EngineGamepadButton Engine, RlGamepadButton Raylib)[] Buttons =

@@ -46,6 +46,12 @@ public sealed class AssetCatalogue : IDisposable
     /// <summary>The loader that builds objects from the data files (shared caches with this catalogue).</summary>
     public ContentLoader Loader { get; }
 
+    /// <summary>
+    /// A scene load failed on its content (unknown key, a file that does not parse or build). The program
+    /// ends a game on this, as validate would report it, rather than leave the player on a loading screen.
+    /// </summary>
+    public event Action<string, ContentException>? SceneLoadFailed;
+
     /// <summary>Operations still running.</summary>
     public int PendingOperations => _operations.Count;
 
@@ -71,6 +77,21 @@ public sealed class AssetCatalogue : IDisposable
         ArgumentNullException.ThrowIfNull(world);
         world.GetService<AssetCatalogue>()?.Dispose();
         NameLayers(manifest);
+        var catalogue = new AssetCatalogue(world, files, manifest, types ?? new ContentTypeRegistry());
+        world.SetService(catalogue);
+        return catalogue;
+    }
+
+    /// <summary>
+    /// A catalogue over an existing manifest for checks and tools that only need one to exist (a content check
+    /// building the composition without running it): registered on the world like <see cref="Open(World, ContentFileCache, CatalogueManifest, ContentTypeRegistry)"/>,
+    /// but it leaves the process-wide physics layer names alone, so checking a broken catalogue never renames
+    /// a layer for anyone else.
+    /// </summary>
+    public static AssetCatalogue OpenDetached(World world, ContentFileCache files, CatalogueManifest manifest, ContentTypeRegistry? types = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.GetService<AssetCatalogue>()?.Dispose();
         var catalogue = new AssetCatalogue(world, files, manifest, types ?? new ContentTypeRegistry());
         world.SetService(catalogue);
         return catalogue;
@@ -283,7 +304,9 @@ public sealed class AssetCatalogue : IDisposable
                 entry = Loader.ResolveEntry(key, AssetKind.Scene, errors);
                 if (entry is null)
                 {
-                    op.Fail(new ContentException(errors.Errors));
+                    var unknown = new ContentException(errors.Errors);
+                    op.Fail(unknown);
+                    SceneLoadFailed?.Invoke(key, unknown);
                     return false;
                 }
 
@@ -306,6 +329,7 @@ public sealed class AssetCatalogue : IDisposable
                 {
                     Log.Error($"Loading scene '{key}' failed: {e.Message}");
                     op.Fail(e);
+                    SceneLoadFailed?.Invoke(key, e);
                     return false;
                 }
 

@@ -21,8 +21,10 @@ public sealed class SceneBinding : Component
     [Authored]
     public bool Interfaces = true;
 
-    internal void Bind(DiContainer container)
+    /// <summary>Adds this binding to <paramref name="container"/> (the scene's; content checks build one the same way).</summary>
+    public void Bind(DiContainer container)
     {
+        ArgumentNullException.ThrowIfNull(container);
         var builder = Target switch
         {
             null => container.BindInstance(Transform),

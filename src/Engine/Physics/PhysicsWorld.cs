@@ -1348,6 +1348,12 @@ public sealed class PhysicsWorld : IDisposable
                 return false;
             }
 
+            // Two bodies that forces do not move have nothing to say to each other (crowds of animated bones).
+            if (!bodyA.IsDynamic && !bodyB.IsDynamic)
+            {
+                return false;
+            }
+
             return bodyA.Ignored is not { } ignored || !ignored.Contains(bodyB);
         }
     }

@@ -44,9 +44,31 @@ public sealed class AnimatorParameterCheck : IContentCheck
         (AnimatorParameters.Healing, AnimatorParameterType.Trigger),
     ];
 
+    // What the enemy states set, and the idle state's resets, which enemies enter too.
+    private static readonly (string Name, AnimatorParameterType Kind)[] EnemyParameters =
+    [
+        (AnimatorParameters.IsMoving, AnimatorParameterType.Bool),
+        (AnimatorParameters.IsStealth, AnimatorParameterType.Bool),
+        (AnimatorParameters.IsCrawl, AnimatorParameterType.Bool),
+        (AnimatorParameters.IsQTE, AnimatorParameterType.Bool),
+        (AnimatorParameters.IsRotating, AnimatorParameterType.Bool),
+        (AnimatorParameters.IsCrafting, AnimatorParameterType.Bool),
+        (AnimatorParameters.IsBattle, AnimatorParameterType.Bool),
+        (AnimatorParameters.IsAiming, AnimatorParameterType.Bool),
+        (AnimatorParameters.GoBackwards, AnimatorParameterType.Bool),
+        (AnimatorParameters.Shooting, AnimatorParameterType.Bool),
+        (AnimatorParameters.Reloading, AnimatorParameterType.Bool),
+        (AnimatorParameters.Agro, AnimatorParameterType.Trigger),
+        (AnimatorParameters.Eat, AnimatorParameterType.Bool),
+        (AnimatorParameters.Attack, AnimatorParameterType.Bool),
+        (AnimatorParameters.AttackBlend, AnimatorParameterType.Float),
+        (AnimatorParameters.Walk, AnimatorParameterType.Bool),
+    ];
+
     private static readonly (Type Character, (string Name, AnimatorParameterType Kind)[] Parameters)[] Characters =
     [
         (typeof(MainCharacterController), HeroParameters),
+        (typeof(EnemyController), EnemyParameters),
     ];
 
     public void Check(ContentCheckContext context)

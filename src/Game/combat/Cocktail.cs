@@ -2,6 +2,7 @@ using DeadRoute.Engine.Animation;
 using DeadRoute.Engine.Injection;
 using DeadRoute.Engine.Scenes;
 using DeadRoute.Engine.Tasks;
+using Game.Audio;
 using Game.Cameras;
 using Game.Characters;
 using Game.Gameplay;
@@ -44,7 +45,12 @@ public sealed class Cocktail : IWeapon
     [Authored]
     private CameraController? _cameraController;
 
+    [Authored]
+    [AudioKey(Optional = true)]
+    private string _throwSound = string.Empty;
+
     private AssetsManager? _assetsManager;
+    private AudioManager? _audioManager;
     private InventoryManager? _inventoryManager;
     private SignalBus? _signalBus;
 
@@ -102,10 +108,11 @@ public sealed class Cocktail : IWeapon
         set => _projectileTargetPoint = value;
     }
 
-    public void Construct(AssetsManager assetsManager, InventoryManager inventoryManager, SignalBus signalBus)
+    public void Construct(AssetsManager assetsManager, InventoryManager inventoryManager, SignalBus signalBus, [InjectOptional] AudioManager? audioManager = null)
     {
         ArgumentNullException.ThrowIfNull(signalBus);
         _assetsManager = assetsManager;
+        _audioManager = audioManager;
         _inventoryManager = inventoryManager;
         _signalBus?.TryUnsubscribe<InventoryChangedSignal>(OnInventoryChanged);
         _signalBus = signalBus;
@@ -171,6 +178,13 @@ public sealed class Cocktail : IWeapon
         _trajectoryRenderer?.ResetTrajectory();
         _inventoryManager?.Remove(_ammoId, 1);
         _signalBus?.Fire(new ShotSignal(true));
+        if (_throwSound.Length > 0 && _audioManager is { } audio)
+        {
+            var at = _projectileSpawnPoint ?? _animator?.Transform;
+            var id = _animator is { } a ? a.SceneObject.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture) : nameof(Cocktail);
+            audio.Play(_throwSound, id, at?.Position ?? System.Numerics.Vector3.Zero, 0f);
+        }
+
         if (_assetsManager is { } assets && _projectileContract is { } contract)
         {
             var projectile = await assets.GetAsset<Projectile>(contract);

@@ -9,6 +9,7 @@ using Game.Audio;
 using Game.Cameras;
 using Game.Gameplay;
 using Game.Weapons;
+using DeadRoute.Engine.Tasks;
 using Services.Assets;
 
 namespace Game.Characters;
@@ -57,7 +58,12 @@ public sealed class EnemyController : Component, ICharacter
     [Authored]
     private Transform? _tors;
 
+    private const float SettleSeconds = 0.5f;
+    private const float SettleMaxSeconds = 8f;
+    private const float SettleSpeed = 0.12f;
+
     private ICharacterState? _stateCurrent;
+    private int _settleGeneration;
     private IBuff? _curentBuff;
     private MainCharacterController? _player;
     private SignalBus? _signalBus;
@@ -110,10 +116,9 @@ public sealed class EnemyController : Component, ICharacter
     /// <summary>Counts chases started on this enemy; only the newest one steers.</summary>
     internal int ChaseGeneration { get; set; }
 
-    /// <summary>The hero may be absent from the container (a test scene); it is then looked up in the scenes.</summary>
-    public void Construct([InjectOptional] MainCharacterController? player, SignalBus signalBus, AssetsManager assetsManager)
+    /// <summary>The hero is the one of the enemy's level, found when the enemy starts.</summary>
+    public void Construct(SignalBus signalBus, AssetsManager assetsManager)
     {
-        _player = player;
         _signalBus = signalBus;
         _assetsManager = assetsManager;
     }
@@ -183,6 +188,29 @@ public sealed class EnemyController : Component, ICharacter
     /// <summary>Called by the enemy's animation events (a bite landing, a bomb leaving the hand).</summary>
     public void AnimationEvent(string key) => typeEnemy?.AnimationEvent(key);
 
+    /// <summary>
+    /// Holds a dead body still once it has come to rest (half a second with its bones moving 12 cm/s on average or less,
+    /// or eight seconds at most), so corpses cost the physics nothing. A blast that reaches a held body lets it go
+    /// limp again first.
+    /// </summary>
+    public void FreezeWhenSettled()
+    {
+        if (puppet is { } body)
+        {
+            Settle(body, ++_settleGeneration).Forget();
+        }
+    }
+
+    /// <summary>Lets a held dead body go limp again (a blast throws it), to be held again once it rests.</summary>
+    public void Unfreeze()
+    {
+        if (dead && puppet is { State: RagdollState.Frozen } body)
+        {
+            body.Kill();
+            FreezeWhenSettled();
+        }
+    }
+
     /// <summary>The hero's ragdoll body part <paramref name="index"/>, or the hero itself when it has fewer.</summary>
     public Transform? HeroBodyPart(int index)
     {
@@ -191,8 +219,36 @@ public sealed class EnemyController : Component, ICharacter
             return null;
         }
 
-        var bodies = hero.GetComponentsInChildren<Rigidbody>(includeInactive: true);
-        return index >= 0 && index < bodies.Count ? bodies[index].Transform : hero.Transform;
+        var bodies = hero.Hips;
+        return index >= 0 && index < bodies.Count && bodies[index] is { IsDestroyed: false } body ? body.Transform : hero.Transform;
+    }
+
+    private async GameTask Settle(Ragdoll body, int generation)
+    {
+        var still = 0f;
+        var elapsed = 0f;
+        while (elapsed < SettleMaxSeconds && still < SettleSeconds)
+        {
+            await GameTask.NextFrame();
+            if (IsDestroyed || generation != _settleGeneration || body.State != RagdollState.Dead)
+            {
+                return;
+            }
+
+            var dt = World.Time.DeltaTime;
+            elapsed += dt;
+            // The mean speed: a light hand may twitch on for seconds after the body has come to rest.
+            var bones = body.Bones;
+            var speed = 0f;
+            for (var i = 0; i < bones.Count; i++)
+            {
+                speed += bones[i].IsSleeping ? 0f : bones[i].Velocity.Length();
+            }
+
+            still = bones.Count > 0 && speed / bones.Count > SettleSpeed ? 0f : still + dt;
+        }
+
+        body.Freeze();
     }
 
     protected override void OnStart()

@@ -67,12 +67,8 @@ public sealed class EnemyCounter : Component
 
     public AuthoredEvent ThreeEnemiesKillEvent => _threeEnemiesKill;
 
-    /// <summary>The hero may be absent from the container (a test scene); it is then looked up in the scenes.</summary>
-    public void Construct([InjectOptional] MainCharacterController? player, SignalBus signalBus)
-    {
-        _player = player;
-        _signalBus = signalBus;
-    }
+    /// <summary>The hero is the one of the counter's level, found when the fight is won.</summary>
+    public void Construct(SignalBus signalBus) => _signalBus = signalBus;
 
     public void AddEnemies(EnemyController enemy)
     {

@@ -77,6 +77,8 @@ public sealed class ExplosiveObject : Component, IEventTrigger
 
                 if (bone.EnemyController is { } enemy && _cachedHitEnemy.Add(enemy))
                 {
+                    // A body already lying still is thrown again.
+                    enemy.Unfreeze();
                     if (zone.IsBurning)
                     {
                         enemy.Buff(new BurningBuff());

@@ -1,13 +1,17 @@
 using DeadRoute.Engine.Animation;
+using DeadRoute.Engine.Cameras;
 using DeadRoute.Engine.Injection;
 using DeadRoute.Engine.Physics;
+using DeadRoute.Engine.Rendering;
 using DeadRoute.Engine.Scenes;
 using DeadRoute.Engine.Tasks;
+using Game.Audio;
 using Game.Characters;
 using Game.Gameplay;
 using Game.InteractiveObjects;
 using Game.Inventory;
 using Game.Save;
+using Services.Assets;
 
 namespace Game.Weapons;
 
@@ -49,6 +53,33 @@ public sealed class Gun : IWeapon
     [Authored]
     private Animator? _animator;
 
+    /// <summary>The flash at the muzzle, played on every shot.</summary>
+    [Authored]
+    private ParticleSystem? _muzzleFlash;
+
+    /// <summary>The spent case thrown from the slide, played on every shot.</summary>
+    [Authored]
+    private ParticleSystem? _shellEject;
+
+    /// <summary>The puff where a shot strikes anything but an enemy (enemies bleed by themselves).</summary>
+    [Authored]
+    private AddressableInstantiateContract<BloodParticle>? _impactContract;
+
+    [Authored]
+    [AudioKey(Optional = true)]
+    private string _shotSound = string.Empty;
+
+    [Authored]
+    [AudioKey(Optional = true)]
+    private string _reloadSound = string.Empty;
+
+    [Authored]
+    [AudioKey(Optional = true)]
+    private string _dryFireSound = string.Empty;
+
+    private AssetsManager? _assetsManager;
+    private AudioManager? _audioManager;
+
     private InventoryManager? _inventoryManager;
     private SaveManager? _saveManager;
     private SignalBus? _signalBus;
@@ -83,11 +114,32 @@ public sealed class Gun : IWeapon
 
     public bool IsSelected => _isSelecte;
 
+    /// <summary>What the last shot hit, if anything (the impact effect is placed there).</summary>
+    public RaycastHit? LastHit { get; private set; }
+
     /// <summary>Where shots come from; forward is their direction.</summary>
     public Transform? RayOrigin
     {
         get => _rayOriginTransform;
         set => _rayOriginTransform = value;
+    }
+
+    public ParticleSystem? MuzzleFlash
+    {
+        get => _muzzleFlash;
+        set => _muzzleFlash = value;
+    }
+
+    public ParticleSystem? ShellEject
+    {
+        get => _shellEject;
+        set => _shellEject = value;
+    }
+
+    public AddressableInstantiateContract<BloodParticle>? ImpactContract
+    {
+        get => _impactContract;
+        set => _impactContract = value;
     }
 
     public Animator? Animator
@@ -96,9 +148,11 @@ public sealed class Gun : IWeapon
         set => _animator = value;
     }
 
-    public void Construct(InventoryManager inventoryManager, SaveManager saveManager, SignalBus signalBus)
+    public void Construct(InventoryManager inventoryManager, SaveManager saveManager, SignalBus signalBus, [InjectOptional] AssetsManager? assetsManager = null, [InjectOptional] AudioManager? audioManager = null)
     {
         ArgumentNullException.ThrowIfNull(signalBus);
+        _assetsManager = assetsManager;
+        _audioManager = audioManager;
         _inventoryManager = inventoryManager;
         _saveManager = saveManager;
         _signalBus?.TryUnsubscribe<InventoryChangedSignal>(OnInventoryChanged);
@@ -171,6 +225,8 @@ public sealed class Gun : IWeapon
             _animator?.SetBool(AnimatorParameters.Failing, true);
         }
 
+        PlaySound(_dryFireSound);
+
         if (_reserveAmmoCount == 0)
         {
             _signalBus?.Fire(new NoAmmoSignal(true));
@@ -185,6 +241,10 @@ public sealed class Gun : IWeapon
         _animator?.SetBool(AnimatorParameters.Shooting, false);
         _signalBus?.Fire(new ShotSignal(true));
         _signalBus?.Fire(new AimAnimatorControllerSignal(AimSignals.Shot));
+        LastHit = null;
+        _muzzleFlash?.Play();
+        PlaySound(_shotSound);
+        _shellEject?.Play();
         Shoot();
 
         // The inventory's change signal brings the total and the reserve up to date before Remove returns.
@@ -204,6 +264,7 @@ public sealed class Gun : IWeapon
         if (CanReset())
         {
             _animator?.SetTrigger(AnimatorParameters.Reloading);
+            PlaySound(_reloadSound);
         }
     }
 
@@ -219,20 +280,32 @@ public sealed class Gun : IWeapon
     {
     }
 
-    public void Dispose() => _signalBus?.TryUnsubscribe<InventoryChangedSignal>(OnInventoryChanged);
+    public void Dispose()
+    {
+        _signalBus?.TryUnsubscribe<InventoryChangedSignal>(OnInventoryChanged);
+        if (_impactContract is not null)
+        {
+            _assetsManager?.RevokeAsset(_impactContract);
+        }
+    }
 
     private void Shoot()
     {
-        if (_rayOriginTransform is not { } origin)
+        // Without an authored origin the shot goes where the view looks: through the middle of the screen, where
+        // the reticle is. Invisible zones (the hero's agro sphere, trigger volumes) do not stop a bullet.
+        var origin = _rayOriginTransform is { SceneObject.IsDestroyed: false } authored ? authored : Camera.Main?.Transform;
+        if (origin is null)
         {
             return;
         }
 
         var direction = origin.Forward;
-        if (!Physics.Raycast(origin.Position, direction, out var hit))
+        if (!Physics.Raycast(origin.Position, direction, out var hit, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
         {
             return;
         }
+
+        LastHit = hit;
 
         var collider = hit.Collider;
         switch (collider.Tag)
@@ -257,6 +330,34 @@ public sealed class Gun : IWeapon
             case BarrelTag:
                 collider.GetComponent<ExplosiveObject>()?.Hit();
                 break;
+            default:
+                ShowImpact(hit.Point).Forget();
+                break;
+        }
+    }
+
+    private void PlaySound(string key)
+    {
+        if (key.Length > 0 && _audioManager is { } audio)
+        {
+            var at = _muzzleFlash?.Transform ?? _animator?.Transform;
+            audio.Play(key, SoundId, at?.Position ?? System.Numerics.Vector3.Zero, 0f);
+        }
+    }
+
+    private string SoundId => _animator is { } a ? a.SceneObject.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture) : nameof(Gun);
+
+    private async GameTask ShowImpact(System.Numerics.Vector3 point)
+    {
+        if (_impactContract is null || _assetsManager is not { } assets)
+        {
+            return;
+        }
+
+        if (await assets.GetAsset<BloodParticle>(_impactContract) is { IsDestroyed: false } impact)
+        {
+            impact.Transform.Position = point;
+            impact.SceneObject.SetActive(true);
         }
     }
 

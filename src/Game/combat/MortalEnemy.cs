@@ -126,5 +126,7 @@ public abstract class MortalEnemy : IEnemy
         {
             body.SceneObject.Tag = SceneObject.UntaggedTag;
         }
+
+        enemy.FreezeWhenSettled();
     }
 }

@@ -39,6 +39,7 @@ public sealed class TrajectoryRenderer : Component
     public AnimationCurve animationCurveZ = AnimationCurve.Constant(0f);
 
     private readonly List<Vector3> _points = [];
+    private readonly List<Collider> _touching = [];
     private LineRenderer? _lineRenderer;
 
     /// <summary>The current arc, reused every frame.</summary>
@@ -107,6 +108,7 @@ public sealed class TrajectoryRenderer : Component
         if (_molotovDamageZone is { } zone)
         {
             zone.Position = _points[^1];
+            zone.SceneObject.SetActive(true);
         }
 
         ApplyLine();
@@ -117,6 +119,9 @@ public sealed class TrajectoryRenderer : Component
     {
         _points.Clear();
         ApplyLine();
+
+        // The landing marker shows only with an arc.
+        _molotovDamageZone?.SceneObject.SetActive(false);
     }
 
     /// <summary>The arc's point <paramref name="step"/> units along the straight line toward <paramref name="end"/>.</summary>
@@ -126,8 +131,24 @@ public sealed class TrajectoryRenderer : Component
         return GetPositionStep(start, end, step, Vector3.Distance(start, end));
     }
 
-    /// <summary>True when a sphere of the step's radius at <paramref name="end"/> touches the arc's layers.</summary>
-    public bool IsGround(Vector3 end) => Physics.CheckSphere(end, _stepSmooth, _layerMask, QueryTriggerInteraction.Collide);
+    /// <summary>
+    /// True when a sphere of the step's radius at <paramref name="end"/> touches the arc's layers. The thrower's
+    /// own colliders (the object tree the arc starts from) never stop it: the bottle leaves from inside them.
+    /// </summary>
+    public bool IsGround(Vector3 end)
+    {
+        var thrower = _initPoint?.Root;
+        Physics.Current.OverlapSphere(end, _stepSmooth, _touching, _layerMask, QueryTriggerInteraction.Collide);
+        foreach (var collider in _touching)
+        {
+            if (thrower is null || !ReferenceEquals(collider.Transform.Root, thrower))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     protected override void OnCreate() => _lineRenderer = GetComponent<LineRenderer>();
 

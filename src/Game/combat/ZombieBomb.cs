@@ -1,5 +1,4 @@
 using System.Numerics;
-using DeadRoute.Engine.Injection;
 using DeadRoute.Engine.Physics;
 using DeadRoute.Engine.Scenes;
 using DeadRoute.Engine.Tasks;
@@ -23,6 +22,9 @@ public sealed class ZombieBomb : IProjectile
     /// <summary>A bomb still falling after this many seconds (thrown upwards, it never comes down) goes off.</summary>
     public const float MaxFallSeconds = 10f;
 
+    /// <summary>The least downward share of the carry-on speed, so a bomb thrown level still comes down.</summary>
+    public const float MinimumDrop = 0.05f;
+
 #pragma warning disable IDE1006 // the field keeps the name the level data uses
     [Authored]
     private AddressableInstantiateContract<BloodParticle>? explosiveObjectContract;
@@ -41,8 +43,6 @@ public sealed class ZombieBomb : IProjectile
         get => explosiveObjectContract;
         set => explosiveObjectContract = value;
     }
-
-    public void Construct([InjectOptional] MainCharacterController? player) => _player = player;
 
     public void Execute(Projectile projectile, Vector3 target)
     {
@@ -121,6 +121,9 @@ public sealed class ZombieBomb : IProjectile
     {
         await projectile.FlyCurve(target, () => _collide);
         var g = Physics.Gravity.Y;
+
+        // Carried on, the bomb drops: aimed upwards, the carry-on would lift it away for good.
+        carryOn.Y = -MathF.Max(MathF.Abs(carryOn.Y), MinimumDrop * projectile.speedMove);
         var fallen = 0f;
         while (!_collide && !projectile.IsDestroyed && projectile.SceneObject.ActiveInHierarchy)
         {

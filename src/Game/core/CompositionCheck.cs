@@ -47,22 +47,86 @@ public sealed class CompositionCheck : IContentCheck
             }
         }
 
-        // Components and the plain objects authored inside them (behaviours, steps, handlers) are injected by
-        // the same container when their scene loads.
-        var targets = context.AllComponents().Select(c => c.GetType())
+        // Each scene's components are injected from the scene's container when it has a SceneContext (the
+        // game's container plus what the scene binds: a level's hero, its head point), else from the game's.
+        // Development scenes opened on their own (--scene) run without the game's container: only the start
+        // scene and the scenes the levels load are the game's.
+        var reported = new HashSet<string>(StringComparer.Ordinal);
+        var gameScenes = GameScenes(context, container, composition.Entry);
+        foreach (var (entry, scene) in context.Scenes.Where(s => gameScenes.Contains(s.Entry.Path)))
+        {
+            var own = scene.Roots.SelectMany(r => r.GetComponentsInChildren<DeadRoute.Engine.Scenes.Component>(includeInactive: true)).ToList();
+            var sceneContainer = own.OfType<SceneContext>().Any() ? SceneContainer(container, [scene]) : container;
+            var where = scene.Roots.SelectMany(r => r.GetComponentsInChildren<GameInstaller>(includeInactive: true)).Any() ? (object)root : entry.Path;
+            Validate(context, sceneContainer, own.Select(c => c.GetType()), where, reported);
+        }
+
+        // Templates are spawned into the levels, and the plain objects authored inside components (behaviours,
+        // steps, handlers) are injected there: they may take what any level binds.
+        var levels = SceneContainer(container, context.Scenes.Where(s => gameScenes.Contains(s.Entry.Path)).Select(s => s.Scene));
+        var spawned = context.Templates.SelectMany(t => t.Root.GetComponentsInChildren<DeadRoute.Engine.Scenes.Component>(includeInactive: true)).Select(c => c.GetType())
             .Concat(context.Loader.PlainTypes.Where(t => !typeof(DeadRoute.Engine.Assets.DataAsset).IsAssignableFrom(t)))
-            .Append(typeof(SignalFire))
-            .Distinct()
-            .ToArray();
+            .Append(typeof(SignalFire));
+        Validate(context, levels, spawned, root, reported);
+    }
+
+    private static HashSet<string> GameScenes(ContentCheckContext context, DiContainer container, DeadRoute.Engine.Assets.CatalogueEntry? start)
+    {
+        var paths = new HashSet<string>(StringComparer.Ordinal);
+        if (start is not null)
+        {
+            paths.Add(start.Path);
+        }
+
+        if (container.TryResolve<Game.Loading.LoadingConfig>(out var loading) && loading is not null)
+        {
+            foreach (var parameter in loading.Scenes.Values.Where(d => d is not null).SelectMany(d => d.LoadingParameters))
+            {
+                if (parameter is { AssetReference.IsSet: true } && context.Manifest.FindByGuid(parameter.AssetReference.AssetGuid) is { } entry)
+                {
+                    paths.Add(entry.Path);
+                }
+            }
+        }
+
+        return paths;
+    }
+
+    /// <summary>A sub-container of the game's with what the scenes bind; a binding two scenes share is taken once.</summary>
+    private static DiContainer SceneContainer(DiContainer game, IEnumerable<SceneContent> scenes)
+    {
+        var container = game.CreateSubContainer();
+        var seen = new HashSet<(Type, string?)>();
+        foreach (var binding in scenes.SelectMany(s => s.Roots).SelectMany(r => r.GetComponentsInChildren<SceneBinding>(includeInactive: true)))
+        {
+            if (seen.Add((binding.Target?.GetType() ?? typeof(DeadRoute.Engine.Scenes.Transform), binding.Id)))
+            {
+                binding.Bind(container);
+            }
+        }
+
+        return container;
+    }
+
+    private static void Validate(ContentCheckContext context, DiContainer container, IEnumerable<Type> targets, object where, HashSet<string> reported)
+    {
         try
         {
-            container.Validate(targets);
+            container.Validate(targets.Distinct().ToArray());
         }
         catch (InjectionException e)
         {
-            foreach (var problem in e.Problems)
+            foreach (var problem in e.Problems.Where(reported.Add))
             {
-                context.Error(root, null, $"the composition does not resolve: {problem}");
+                var message = $"the composition does not resolve: {problem}";
+                if (where is string file)
+                {
+                    context.Error(file, "$", message);
+                }
+                else
+                {
+                    context.Error(where, null, message);
+                }
             }
         }
     }

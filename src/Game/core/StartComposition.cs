@@ -102,7 +102,7 @@ internal sealed class StartComposition
         var root = built.Root!;
         var container = new DiContainer();
         var world = context.Loader.World;
-        var catalogue = world.GetService<AssetCatalogue>() ?? AssetCatalogue.Open(world, context.Loader.Files, context.Manifest, context.Loader.Types);
+        var catalogue = world.GetService<AssetCatalogue>() ?? AssetCatalogue.OpenDetached(world, context.Loader.Files, context.Manifest, context.Loader.Types);
         GameBase.BindPlatform(container, world, catalogue, new InMemoryPreferences(), new DevelopmentMode(false));
 
         var seen = new Dictionary<Type, string>();

@@ -3,6 +3,7 @@ using DeadRoute.Engine.Animation;
 using DeadRoute.Engine.Content;
 using DeadRoute.Engine.Injection;
 using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine.Storage;
 using DeadRoute.Engine.UI;
 using Game.Characters;
 using Game.Gameplay;
@@ -64,6 +65,7 @@ public sealed class WeaponsPanel : UIScreen
     private InventoryManager? _inventoryManager;
     private SaveManager? _saveManager;
     private SignalBus? _signalBus;
+    private IPreferences? _preferences;
 
     private int _weaponIndex;
     private Color _enable = Color.White;
@@ -112,9 +114,11 @@ public sealed class WeaponsPanel : UIScreen
         [InjectOptional] MainCharacterController? mainCharacterController,
         InventoryManager inventoryManager,
         SaveManager saveManager,
-        SignalBus signalBus)
+        SignalBus signalBus,
+        [InjectOptional] IPreferences? preferences = null)
     {
         ArgumentNullException.ThrowIfNull(signalBus);
+        _preferences = preferences;
         _mainCharacterController = mainCharacterController;
         _inventoryManager = inventoryManager;
         _saveManager = saveManager;
@@ -175,13 +179,15 @@ public sealed class WeaponsPanel : UIScreen
         CutScenes.CutScene = false;
         var save = _saveManager;
         _signalBus?.Fire(new WeaponUISignal(save?.GetParameter(WeaponController.CurrentWeaponKey, 0) ?? 0));
-        var level = save?.GetParameter(_currentLevelKey, 0) ?? 0;
+        // The level and the loop are the store's own entries, written by the level flow.
+        var level = _preferences?.GetInt(_currentLevelKey, 0) ?? save?.GetParameter(_currentLevelKey, 0) ?? 0;
         if (level <= 1)
         {
             _signalBus?.Fire(new ActiveWeaponPanelSignal(false));
         }
 
-        var looped = string.Equals(save?.GetParameter(_loopKey, string.Empty), _loopValue, StringComparison.Ordinal);
+        var loop = _preferences?.GetString(_loopKey, string.Empty) ?? save?.GetParameter(_loopKey, string.Empty);
+        var looped = string.Equals(loop, _loopValue, StringComparison.Ordinal);
         if (level < FirstSwitchLevel && !looped && _sliderController is { } slider)
         {
             slider.SceneObject.SetActive(false);

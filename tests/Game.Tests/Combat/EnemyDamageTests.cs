@@ -72,6 +72,9 @@ public sealed class EnemyDamageTests
             Assert.True(p.Y > -0.05f, $"{body.Name} sank to {p.Y}");
         }
 
+        // At rest it is held still, costing the physics nothing more.
+        Assert.Equal(RagdollState.Frozen, zombie.puppet!.State);
+
         // It fell: the head that stood at 1.6 m lies near the ground.
         Assert.True(headBefore.Y > 1.4f);
         Assert.True(EnemyGame.Bone(zombie, "head").Transform.Position.Y < 0.6f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeadRoute.Engine.Navigation;
 using DeadRoute.Engine.Physics;
 using DeadRoute.Engine.Scenes;
 using DeadRoute.Game.Tests.Flow;
@@ -25,14 +26,10 @@ internal sealed class EnemyGame : IDisposable
         Game.RunUntilLoaded();
         Game.Load("Level 2");
         Game.Bus.Subscribe<AimAnimatorControllerSignal>(s => Reticle.Add(s.shot));
-        var hero = Game.Host.CreateObject("Hero");
-        hero.Tag = "Player";
-        hero.Transform.Position = heroPosition ?? new Vector3(0f, 0f, -4f);
-        var body = hero.AddComponent<CapsuleCollider>();
-        body.Radius = 0.3f;
-        body.Height = 1.8f;
-        body.Center = new Vector3(0f, 0.9f, 0f);
-        Hero = hero.AddComponent<MainCharacterController>();
+        Hero = Game.Host.World.Scenes.FindFirstObjectOfType<MainCharacterController>()!;
+        var position = heroPosition ?? new Vector3(0f, 0f, -4f);
+        Hero.GetComponent<NavMeshAgent>()?.Warp(position);
+        Hero.Transform.Position = position;
         Game.Host.Frames(2);
     }
 

@@ -37,7 +37,6 @@ internal sealed class PointWorld : IDisposable
         look.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
         Hero = hero.AddComponent<MainCharacterController>();
         Hero.lookAt = look.Transform;
-        Game.Container.Inject(Hero);
         LookFrom(new Vector3(0, 1.5f, 0), Vector3.UnitZ);
         Hero.idle = true;
         Host.Frame();

@@ -39,6 +39,8 @@ internal sealed class UiGame : IDisposable
         container.DeclareSignal<NoAmmoSignal>();
         container.DeclareSignal<InventoryChangedSignal>();
         container.DeclareSignal<LoadingLevelSignal>();
+        container.DeclareSignal<AimActivateSignal>();
+        container.DeclareSignal<AimAnimatorControllerSignal>();
         Install(new AssetsServiceInstaller());
         container.BindInterfacesAndSelfTo<AssetsManager>().AsSingle();
         Install(new AudioManagerInstaller { AudioConfig = loader.LoadConfig<AudioConfig>("config/audio.json") });

@@ -14,14 +14,16 @@ public sealed class WeaponControllerTests
     public void The_hero_starts_with_the_stored_previous_weapon(int? stored, int expected)
     {
         using var game = new WeaponsGame(store: stored is { } index ? p => p.SetString(WeaponController.PreviousWeaponKey, index.ToString(System.Globalization.CultureInfo.InvariantCulture)) : null);
-        game.Hold(12, 12, molotovs: 2);
 
         var weapons = game.AddHero();
 
         Assert.Same(weapons.Weapons[expected], weapons.CurrentWeapon);
         Assert.Equal(expected, game.Animator!.GetInteger(AnimatorParameters.WeaponType));
-        Assert.Equal([new WeaponUISignal(expected)], game.Of<WeaponUISignal>());
         Assert.Equal(expected, game.Save.GetParameter(WeaponController.CurrentWeaponKey, -1));
+
+        // The weapons panel starts on the same card.
+        var panel = game.Game.Host.World.Scenes.FindFirstObjectOfType<global::Game.UI.WeaponsPanel>()!;
+        Assert.Same(panel.WeaponPanels[expected], panel.currentWeaponItem);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using DeadRoute.Engine.Animation;
 using DeadRoute.Engine.Scenes;
 using DeadRoute.Engine.Storage;
 using DeadRoute.Game.Tests.Flow;
+using Game.Characters;
 using Game.Gameplay;
 using Game.Loading;
 using Game.Inventory;
@@ -23,9 +24,19 @@ internal sealed class WeaponsGame : IDisposable
     public const string AmmoId = "AmmoPistol";
     public const string MolotovId = "Molotov";
 
-    public WeaponsGame(Action<InMemoryPreferences>? store = null)
+    /// <param name="carry">What the player carries into the level (pistol rounds, of them in the clip, molotovs), as saved by the last win.</param>
+    public WeaponsGame(Action<InMemoryPreferences>? store = null, (int Total, int Clip, int Molotovs)? carry = null)
     {
-        Game = new FlowGame(developmentMode: false, store: store);
+        Game = new FlowGame(developmentMode: false, store: p =>
+        {
+            store?.Invoke(p);
+            if (carry is { } held)
+            {
+                p.SetString("item:" + AmmoId, held.Total.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                p.SetString("item:" + MolotovId, held.Molotovs.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                p.SetString(Gun.UsedAmmoCountKey, held.Clip.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        });
         Game.RunUntilLoaded();
         var controller = Game.Game.Catalogue.LoadAsync<AnimatorController>(HeroControllerGuid);
         Game.RunUntil(() => controller.IsDone);
@@ -96,24 +107,33 @@ internal sealed class WeaponsGame : IDisposable
         Save.SaveLevelParameter(Gun.UsedAmmoCountKey, clip);
     }
 
-    /// <summary>Puts the hero in the level with its weapons; the controller picks its start weapon.</summary>
-    public WeaponController AddHero(int capacity = 12)
+    /// <summary>
+    /// The level's hero (the shipped hero template) and its weapons, as the level started them. Its shots go up
+    /// into the empty sky unless a test aims them.
+    /// </summary>
+    public WeaponController AddHero()
     {
-        Hero = Game.Host.CreateObject("Hero");
-        Animator = Hero.AddComponent<Animator>();
-        Animator.Controller = HeroController;
-        var muzzle = Game.Host.CreateObject("Muzzle", Hero.Transform);
-        muzzle.Transform.LocalPosition = new Vector3(0, 1.4f, 0.5f);
+        var hero = Game.Host.World.Scenes.FindFirstObjectOfType<MainCharacterController>()!;
+        Hero = hero.SceneObject;
+        Animator = hero.animator;
+        Weapons = hero.WeaponController!;
+        Gun = (Gun)Weapons.Weapons[0];
+        Cocktail = (Cocktail)Weapons.Weapons[1];
+        var sky = Game.Host.CreateObject("Sky Muzzle");
+        sky.Transform.Position = Hero.Transform.Position + new Vector3(0, 1.4f, 0);
+        sky.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        Gun.RayOrigin = sky.Transform;
 
-        // Shots go up into the empty sky unless a test aims them.
-        muzzle.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
-        Gun = new Gun { AmmoId = AmmoId, UsedAmmoLimit = capacity, RayOrigin = muzzle.Transform, Animator = Animator };
-        Cocktail = new Cocktail { AmmoId = MolotovId, Animator = Animator };
-        Weapons = Hero.AddComponent<WeaponController>();
-        Weapons.AddWeapon(Gun);
-        Weapons.AddWeapon(Cocktail);
-        Game.Container.Inject(Weapons);
+        // What the test put in the inventory and the save after the level started is read in again.
+        Reselect();
         return Weapons;
+    }
+
+    /// <summary>Reloads what the weapons know from the inventory and the save, as a new selection does.</summary>
+    public void Reselect()
+    {
+        var index = Weapons!.CurrentWeaponIndex;
+        Weapons.Weapons[index].Select();
     }
 
     /// <summary>The fire button and then the fire animation's event, as the hero's shot runs them.</summary>
