@@ -62,7 +62,8 @@ public static class Program
                 Log.Warning($"The data folder {dataDirectory} is read-only: the log goes to the console only and progress is not saved this run.");
             }
 
-            console.ShowStacks = file is null;
+            // Players get one line per failure on the console; the stack goes to game.log, or to the console in a development run.
+            console.ShowStacks = file is null || options.Dev;
             if (options.BenchRenderFrames is { } benchFrames)
             {
                 return Bench.RenderBenchmark.Run(benchFrames);

@@ -74,10 +74,25 @@ public sealed class StartupFaultTests
         Assert.True(camera > 0);
         File.WriteAllText(level, text[..camera] + "\"type\": \"Kamera\"" + text[(camera + "\"type\": \"Camera\"".Length)..]);
 
-        var run = ProgramRun.Direct("--headless", "--frames", "600", "--content", content, "--data-dir", temp.File("data"));
+        // Counted frames do not wait for the disk: enough of them for the level's files to be read on any machine.
+        var run = ProgramRun.Direct("--headless", "--frames", "20000", "--content", content, "--data-dir", temp.File("data"));
 
         Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}\n{run.Output}");
         Assert.Contains("\nscenes/level-1.json: $.objects[0].components[0].type: unknown type 'Kamera'", run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_level_key_without_scenes_ends_the_run_with_exit_2_instead_of_an_empty_world()
+    {
+        using var temp = new TempDirectory();
+        var content = CopyContent(temp);
+        var loading = Path.Combine(content, "config", "loading.json");
+        File.WriteAllText(loading, File.ReadAllText(loading).Replace("\"Level 1\":", "\"Level One\":", StringComparison.Ordinal));
+
+        var run = ProgramRun.Direct("--headless", "--frames", "20000", "--content", content, "--data-dir", temp.File("data"));
+
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}\n{run.Output}");
+        Assert.Contains("\nconfig/loading.json: $._scenes['Level 1']: no scenes to load under the key 'Level 1'", run.Output, StringComparison.Ordinal);
     }
 
     [Theory]

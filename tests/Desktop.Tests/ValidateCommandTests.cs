@@ -63,6 +63,41 @@ public sealed partial class ValidateCommandTests
         }
     }
 
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("-v")]
+    [InlineData("content", "extra")]
+    [InlineData("--content")]
+    [InlineData("--content", "a", "b")]
+    [InlineData("")]
+    public void Unknown_options_and_extra_arguments_exit_2_with_one_line_instead_of_validating_the_default_content(params string[] args)
+    {
+        var run = ProgramRun.Direct(["validate", .. args]);
+
+        Assert.True(run.ExitCode == ValidateCommand.Invalid, $"exit {run.ExitCode}\n{run.Output}");
+        var line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("validate: ", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("Content is valid", run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_folder_without_a_catalogue_says_it_holds_no_content()
+    {
+        var empty = Path.Combine(Path.GetTempPath(), "no-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(empty);
+        try
+        {
+            using var output = new StringWriter();
+
+            Assert.Equal(ValidateCommand.Invalid, ValidateCommand.Run([empty], output));
+            Assert.Equal($"validate: {empty} holds no content: there is no catalogue.json in it", output.ToString().Trim());
+        }
+        finally
+        {
+            Directory.Delete(empty);
+        }
+    }
+
     [Fact]
     public void A_missing_folder_is_reported_not_thrown()
     {

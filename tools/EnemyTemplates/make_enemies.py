@@ -170,7 +170,6 @@ def mortal_enemy(figure_file, name, colours, bulk, hide, kind, health, damage, s
         {
             "type": "EnemyController", "puppet": {"ref": "enemy", "component": "Ragdoll"}, "healthPoint": health, "flameDamage": 2,
             "molotovFlame": {"ref": "flames", "component": "ParticleSystem"}, "flame": {"ref": "burning", "component": "AudioEventTriggerPlayer"},
-            "_headPoint": {"ref": "head"}, "_tors": {"ref": "chest"},
             "typeEnemy": dict({
                 "$type": kind,
                 "_deadEnemyAudio": {"ref": "death-voice", "component": "AudioEventTriggerPlayer"},
@@ -272,7 +271,7 @@ def dummy():
     })
     enemy["components"] = enemy["components"] + [
         {"type": "BoxCollider", "Size": [0.46, 1.75, 0.3], "Center": [0, 0.95, 0]},
-        {"type": "EnemyController", "healthPoint": 1, "_headPoint": {"ref": "head"}, "_tors": {"ref": "chest"},
+        {"type": "EnemyController", "healthPoint": 1,
          "typeEnemy": {"$type": "Maneken", "dustObjectContract": contract("effects/dust.json"),
                        "dustCrashObjectContract": contract("effects/dust-crash.json")}},
     ]

@@ -19,7 +19,7 @@ def on(point_id):
 def point(pid, name, pos, behaviours, next_ids=(), active=False, children=(), end_level=False, rotation=None):
     calls = [on(n) for n in next_ids]
     if end_level:
-        calls.append({"target": ref("camera-rig", "CameraRotate"), "method": "EndLevel"})
+        calls.append({"target": ref("main-camera", "CameraRotate"), "method": "EndLevel"})
     o = {"prefab": POINT, "name": name, "id": pid, "active": active, "position": pos}
     if rotation:
         o["rotation"] = rotation
@@ -94,13 +94,13 @@ def level1():
         prop("prefabs/obstacle-low.json", "Barrier North", [8, 0, 1.5], [0, 90, 0]),
         prop("prefabs/crawl-scaffold.json", "Fallen Scaffold", [10, 0, -1.5], [0, 90, 0]),
         prop("c8de0ddbb32b4b37a92a04fee250a175", "Scaffold Crates", [10, 0, 1.0], [0, 80, 0]),
-        prop("prefabs/loot-box.json", "Footlocker", [16, 0, 2.4], [0, 180, 0], pid="box-1",
+        prop("prefabs/loot-box.json", "Footlocker", [17, 0, 2.6], [0, 180, 0], pid="box-1",
              components=[{"type": "LootBox", "_lootItems": [{"ID": "Molotov", "Count": 1}, {"ID": "Cloth", "Count": 2}]}]),
-        prop("prefabs/obstacle-high.json", "Yard Fence", [18.5, 0, 0], [0, 90, 0]),
-        box_wall("Yard Wall North", "yard-wall-north", [18.5, 1.1, 3.75], [0.4, 2.2, 4.5]),
-        box_wall("Yard Wall South", "yard-wall-south", [18.5, 1.1, -3.75], [0.4, 2.2, 4.5]),
+        prop("prefabs/obstacle-high.json", "Yard Fence", [21, 0, 0], [0, 90, 0]),
+        box_wall("Yard Wall North", "yard-wall-north", [21, 1.1, 3.75], [0.4, 2.2, 4.5]),
+        box_wall("Yard Wall South", "yard-wall-south", [21, 1.1, -3.75], [0.4, 2.2, 4.5]),
         # The route: each point's completion switches on the next.
-        point("point-1", "Point 1 Walk", [1.0, 0, -2.2], [move(), idle("point-1")], ["point-2"], active=True),
+        point("point-1", "Point 1 Walk", [2.6, 0, -1.0], [move(), idle("point-1")], ["point-2"], active=True),
         point("point-2", "Point 2 Loot Bag", [-0.35, 0, -0.95],
               [move(), loot("point-2", "bag-1", "seatLoot", [("AmmoPistol", 12), ("Bandage", 1)]), idle("point-2")], ["point-3"]),
         point("point-3", "Point 3 Run", [6.0, 0, -1.5], [run(), idle("point-3")], ["point-4"]),
@@ -108,14 +108,14 @@ def level1():
               [move(), obstacle("point-4", "point-4-far", 0), idle("point-4")], ["point-5"],
               children=[marker("Far Side", "point-4-far", [0, 0, 1.6])], rotation=[0, 90, 0]),
         point("point-5", "Point 5 Crawl", [11.8, 0, -1.5], [crawl("point-5"), wait(5), move(), idle("point-5")], ["point-6"]),
-        point("point-6", "Point 6 Turn And Wait", [13.6, 0, 0.6],
+        point("point-6", "Point 6 Turn And Wait", [15.2, 0, -0.4],
               [move(), turn("point-6", "point-6-facing"), wait(1.5), idle("point-6")], ["point-7"],
-              children=[marker("Facing", "point-6-facing", [0, 0, 0], [0, 90, 0])]),
-        point("point-7", "Point 7 Footlocker", [16.0, 0, 1.5], [move(), loot_box("point-7", "box-1")], ["point-8"]),
-        point("point-8", "Point 8 High Fence", [17.6, 0, 0],
+              children=[marker("Facing", "point-6-facing", [0, 0, 0], [0, 0, 0])]),
+        point("point-7", "Point 7 Footlocker", [17.0, 0, 1.8], [move(), loot_box("point-7", "box-1")], ["point-8"]),
+        point("point-8", "Point 8 High Fence", [20.1, 0, 0],
               [move(), obstacle("point-8", "point-8-far", 1), idle("point-8")], ["point-9"],
               children=[marker("Far Side", "point-8-far", [0, 0, 1.8])], rotation=[0, 90, 0]),
-        point("point-9", "Point 9 Level End", [22.5, 0, 0.5], [move(), idle("point-9")], end_level=True),
+        point("point-9", "Point 9 Level End", [25.0, 0, 0.5], [move(), idle("point-9")], end_level=True),
     ]
     return objs
 
@@ -144,13 +144,44 @@ def level2():
         WALKABLE,
         point("point-1", "Point 1 Walk", [1.5, 0, -2.6], [move(), idle("point-1")], ["point-2"], active=True),
         fight,
-        point("point-3", "Point 3 Level End", [11.5, 0, 0.5], [move(), idle("point-3")], end_level=True),
+        end_point("point-3", "Point 3 Level End", [11.5, 0, 0.5], [move(), idle("point-3")]),
+    ]
+
+def end_point(pid, name, pos, behaviours):
+    # The end of a route: the main camera's rig ends the level once the hero is there.
+    o = point(pid, name, pos, behaviours)
+    o["components"][0]["_activePoint"] = [{"target": ref("main-camera", "CameraRotate"), "method": "EndLevel"}]
+    return o
+
+def stealth(parent):
+    return {"$type": "StealthBehavior", "_parent": ref(parent)}
+
+def stealth_shoot(spot, hide_aim, enemies, battle_type=1):
+    return {"$type": "StealthShootBehavior", "_parent": ref(spot), "_setAnimationFloat": battle_type,
+            "_mainVirtualCamera": ref("camera-rig/cam-follow", "VirtualCamera"), "_hideAimTransform": ref(hide_aim),
+            "_enemies": [ref(e, "EnemyController") for e in enemies]}
+
+def level3():
+    # The first fight from cover: the hero sneaks up behind the wreck, crouches, and shoots over it at the
+    # zombies feeding across the street (placed with the level, their counter "fight-3"). Touching the look
+    # joystick steps him out to the wreck's end; the view sits low and to the left until the first kill.
+    arm = {"target": ref("fight-3", "EnemyCounter"), "method": "ShotTriggerAgro"}
+    cover = point("point-2", "Point 2 Cover", [-0.4, 0, -2.7],
+                  [move(), stealth_shoot("point-2-spot", "point-2-peek", ["zombie-3a", "zombie-3b", "zombie-3c"])],
+                  children=[marker("Firing Spot", "point-2-spot", [0, 0, 0]), marker("Peek Out", "point-2-peek", [1.9, 0, 0.3])])
+    cover["components"][0]["_activePoint"] = [arm]
+    return [
+        WALKABLE,
+        point("point-1", "Point 1 Sneak", [0.8, 0, -3.4], [move(), stealth("point-1")], ["point-2"], active=True),
+        cover,
+        end_point("point-3", "Point 3 Level End", [11.5, 0, 0.5], [run(), idle("point-3")]),
     ]
 
 ROUTES = {1: level1}
 for n in range(2, 8):
     ROUTES[n] = short
 ROUTES[2] = level2
+ROUTES[3] = level3
 
 BEGIN = "    // Route (points of interest): written by tools/content/level_routes.py; edit the script, not these lines.\n"
 END = "    // End of route.\n"

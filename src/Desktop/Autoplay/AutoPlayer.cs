@@ -13,6 +13,7 @@ internal sealed class AutoPlayer
     private readonly World _world;
     private readonly Finger _finger;
     private readonly IAutoplaySkill[] _skills;
+    private readonly bool _trace = Environment.GetEnvironmentVariable("AUTOPLAY_TRACE") is not null;
 
     public AutoPlayer(World world)
     {
@@ -26,6 +27,13 @@ internal sealed class AutoPlayer
     /// <summary>Call once a frame, before the world's frame.</summary>
     public void BeforeFrame()
     {
+        // AUTOPLAY_TRACE=1 logs what the player sees once a second.
+        if (_trace && _world.FrameCount % 60 == 0)
+        {
+            var seen = ScreenView.Read(_world);
+            Log.Info($"Autoplay sees rings [{string.Join(", ", seen.Rings.Select(r => $"{r.At.X:0},{r.At.Y:0} d{r.Diameter:0} f{r.Fill:0.00}"))}] arrows [{string.Join(", ", seen.Arrows.Select(a => $"{a.At.X:0},{a.At.Y:0}"))}] buttons [{string.Join(", ", seen.Buttons.Select(b => b.Label))}]");
+        }
+
         if (_finger.Step())
         {
             return;

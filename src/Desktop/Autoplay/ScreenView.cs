@@ -22,7 +22,7 @@ internal sealed class ScreenView
 
     public Vector2 Centre => Size * 0.5f;
 
-    /// <summary>Progress rings on screen: where, how big, and how full they look (0 to 1).</summary>
+    /// <summary>Progress rings at least partly on screen: where, how big, and how full they look (0 to 1).</summary>
     public List<(Vector2 At, float Diameter, float Fill)> Rings { get; } = [];
 
     /// <summary>Edge arrows: where, and the way they point (a unit vector in screen space, Y up).</summary>
@@ -47,7 +47,7 @@ internal sealed class ScreenView
             {
                 var rect = RectTransformUtility.GetScreenRect(slider.SceneObject.GetComponent<RectTransform>()!);
                 var depth = camera.WorldToScreenPoint(slider.Transform.Position).Z;
-                if (depth > camera.NearClipPlane && rect.Width > 12f && view.Inside(rect.Center))
+                if (depth > camera.NearClipPlane && rect.Width > 12f && view.Overlaps(rect))
                 {
                     view.Rings.Add((rect.Center, rect.Width, LitShare(graphics)));
                 }
@@ -85,6 +85,12 @@ internal sealed class ScreenView
     }
 
     public bool Inside(Vector2 at) => at.X >= 0 && at.Y >= 0 && at.X <= Size.X && at.Y <= Size.Y;
+
+    /// <summary>True when <paramref name="at"/> is at least <paramref name="margin"/> pixels inside the screen.</summary>
+    public bool Inside(Vector2 at, float margin) => at.X >= margin && at.Y >= margin && at.X <= Size.X - margin && at.Y <= Size.Y - margin;
+
+    /// <summary>True when some of the rectangle is on screen.</summary>
+    public bool Overlaps(UiRect rect) => rect.XMax > 0 && rect.YMax > 0 && rect.XMin < Size.X && rect.YMin < Size.Y;
 
     private static List<Graphic> Drawn(SceneObject root) =>
         root.GetComponentsInChildren<Graphic>().Where(g => g.IsActiveAndEnabled && g.Color.A * CanvasGroup.AlphaAt(g.SceneObject) > 0.02f).ToList();

@@ -52,6 +52,24 @@ public sealed class AssetCatalogue : IDisposable
     /// </summary>
     public event Action<string, ContentException>? SceneLoadFailed;
 
+    /// <summary>
+    /// Announces a failure of content the game needs to go on that is not a scene load of this catalogue (a
+    /// level key with no scenes, say), through <see cref="SceneLoadFailed"/>.
+    /// </summary>
+    public void ReportContentFailure(string key, ContentException error)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(error);
+        SceneLoadFailed?.Invoke(key, error);
+    }
+
+    /// <summary>The file a loaded configuration asset came from, or null (one built in code).</summary>
+    public string? FileOf(DataAsset asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        return asset.AssetGuid is { Length: > 0 } guid ? Manifest.FindByGuid(guid)?.Path : null;
+    }
+
     /// <summary>Operations still running.</summary>
     public int PendingOperations => _operations.Count;
 

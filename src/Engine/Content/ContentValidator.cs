@@ -37,6 +37,13 @@ public static class ContentValidator
         try
         {
             var manifest = CatalogueManifest.Read(files, errors);
+
+            // A catalogue that cannot be read at all would make every other file look unlisted and every
+            // reference unknown: that one problem is the whole report.
+            if (errors.Errors.Any(e => e.File == CatalogueManifest.FileName && e.JsonPath == "$"))
+            {
+                return new ContentValidationResult(1, 0, errors.Errors);
+            }
             var loader = new ContentLoader(world, files, manifest, types) { RecordAssetReferences = true };
             var dataFiles = Directory.Exists(files.Root)
                 ? Directory.EnumerateFiles(files.Root, "*.json", SearchOption.AllDirectories)

@@ -21,6 +21,9 @@ public sealed class SceneBinding : Component
     [Authored]
     public bool Interfaces = true;
 
+    /// <summary>The contract and id this binding answers, for tools that gather the bindings of many scenes.</summary>
+    public (Type Contract, string? Id) Key => (Target?.GetType() ?? typeof(Transform), string.IsNullOrEmpty(Id) ? null : Id);
+
     /// <summary>Adds this binding to <paramref name="container"/> (the scene's; content checks build one the same way).</summary>
     public void Bind(DiContainer container)
     {

@@ -29,16 +29,23 @@ public sealed class SceneContext : Component, ISceneInjectorSource
 
         Container?.Dispose();
         var container = _parent.CreateSubContainer();
-        foreach (var root in scene.RootObjects)
+        BindAll(container, scene.RootObjects);
+        Container = container;
+        return container;
+    }
+
+    /// <summary>Binds every <see cref="SceneBinding"/> under <paramref name="roots"/> into <paramref name="container"/>, in tree order.</summary>
+    public static void BindAll(DiContainer container, IEnumerable<SceneObject> roots)
+    {
+        ArgumentNullException.ThrowIfNull(container);
+        ArgumentNullException.ThrowIfNull(roots);
+        foreach (var root in roots)
         {
             foreach (var binding in root.GetComponentsInChildren<SceneBinding>(includeInactive: true))
             {
                 binding.Bind(container);
             }
         }
-
-        Container = container;
-        return container;
     }
 
     protected internal override void OnDestroy()

@@ -122,6 +122,12 @@ public sealed class AnalyticsEventLog : IDisposable
                 Directory.CreateDirectory(directory);
             }
 
+            // Opening a FIFO to append blocks until someone reads it: only a regular file (or none) is written.
+            if (DeadRoute.Engine.Storage.FileKinds.Of(FilePath) is var kind and not (DeadRoute.Engine.Storage.FileKind.Regular or DeadRoute.Engine.Storage.FileKind.Missing))
+            {
+                throw new IOException($"it is {DeadRoute.Engine.Storage.FileKinds.Describe(kind)}");
+            }
+
             File.AppendAllText(FilePath, text.ToString());
             _pending.Clear();
             _writeFailing = false;

@@ -20,6 +20,10 @@ public sealed class CameraAiming : ICameraRotation
     private Vector3 _forwardRight = Vector3.UnitX;
     private Transform? _cameraTransform;
 
+    // The torso is a bone the animator poses again every frame; the aim is kept here and laid over that pose.
+    private Quaternion _rotation = Quaternion.Identity;
+    private bool _hasRotation;
+
     /// <summary>The yaw limit in degrees; the first aim makes 0 into 40, the stealth encounter sets 20 or 40.</summary>
     public static int AngleRotate
     {
@@ -40,6 +44,8 @@ public sealed class CameraAiming : ICameraRotation
         {
             _forwardUp = tors.Up;
             _forwardRight = tors.Right;
+            _rotation = tors.Rotation;
+            _hasRotation = true;
         }
     }
 
@@ -51,6 +57,11 @@ public sealed class CameraAiming : ICameraRotation
             return;
         }
 
+        if (_hasRotation)
+        {
+            target.Rotation = _rotation;
+        }
+
         if (camera.Joystick is { } joystick)
         {
             var direction = joystick.Direction;
@@ -60,5 +71,7 @@ public sealed class CameraAiming : ICameraRotation
 
         CameraTurn.LimitVertical(target, _forwardUp, UpLimit, DownLimit);
         CameraTurn.LimitHorizontal(target, _forwardRight, AngleRotate);
+        _rotation = target.Rotation;
+        _hasRotation = true;
     }
 }

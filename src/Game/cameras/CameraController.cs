@@ -56,7 +56,7 @@ public sealed class CameraController : Component
         set => _cameraBrain = value;
     }
 
-    public void Construct([InjectOptional] CameraRotate? cameraRotate, [InjectOptional] MainCharacterController? character, SignalBus signalBus)
+    public void Construct(CameraRotate cameraRotate, MainCharacterController character, SignalBus signalBus)
     {
         _cameraRotate = cameraRotate;
         _character = character;

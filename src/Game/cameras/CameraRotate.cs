@@ -84,10 +84,10 @@ public sealed class CameraRotate : Component
     public CameraController? CameraController => _cameraController;
 
     public void Construct(
-        [InjectOptional] Transform? headPoint,
-        [InjectOptional] CameraController? cameraController,
-        [InjectOptional] MainCharacterController? character,
-        [InjectOptional] Transform? tors,
+        [InjectId(CharacterBindingIds.HeadPoint)] Transform headPoint,
+        CameraController cameraController,
+        MainCharacterController character,
+        [InjectId(CharacterBindingIds.Tors)] Transform tors,
         SignalBus signalBus)
     {
         headPlayer = headPoint;

@@ -10,35 +10,15 @@ internal static class StealthMoves
     /// <summary>Where the look target sits while the hero sneaks: lower, to the right and ahead.</summary>
     public static readonly Vector3 SneakingHeadPoint = new(0.25f, 1f, 0.3f);
 
-    /// <summary>Head-point units the look target moves per physics step.</summary>
-    public const float HeadPointStep = 0.01f;
-
     /// <summary>Rig weight a battle fade changes per step.</summary>
     public const float RigStep = 0.05f;
 
     /// <summary>How long the sneaking walk and run wait before they set their speed again.</summary>
     public const int SpeedSettleMilliseconds = 1500;
 
-    /// <summary>
-    /// Moves the head point's local position straight to <paramref name="target"/>, at most one step per physics
-    /// step; ends on arrival or when the head point is gone.
-    /// </summary>
-    public static async GameTask MoveHeadPoint(ICharacter character, Vector3 target)
-    {
-        while (character.headPoint is { SceneObject.IsDestroyed: false } head)
-        {
-            var position = head.LocalPosition;
-            if (Vector3.DistanceSquared(position, target) < 1e-10f)
-            {
-                return;
-            }
-
-            var offset = target - position;
-            var length = offset.Length();
-            head.LocalPosition = length <= HeadPointStep ? target : position + (offset / length * HeadPointStep);
-            await GameTask.NextPhysicsStep();
-        }
-    }
+    /// <summary>Moves the look target to the sneaking height; ends early if the head point goes away.</summary>
+    public static GameTask MoveHeadPoint(ICharacter character, Vector3 target) =>
+        character.headPoint is { SceneObject.IsDestroyed: false } head ? HeadPointMove.Run(head, target) : GameTask.CompletedTask;
 
     /// <summary>
     /// The rig weight one step further toward 0 or 1. Sums of 0.05 drift in single precision, so a weight

@@ -108,8 +108,9 @@ public sealed class Cocktail : IWeapon
         set => _projectileTargetPoint = value;
     }
 
-    public void Construct(AssetsManager assetsManager, InventoryManager inventoryManager, SignalBus signalBus, [InjectOptional] AudioManager? audioManager = null)
+    public void Construct(AssetsManager assetsManager, InventoryManager inventoryManager, SignalBus signalBus, [InjectOptional] AudioManager? audioManager = null, [InjectOptional] CameraController? cameraController = null)
     {
+        _cameraController ??= cameraController;
         ArgumentNullException.ThrowIfNull(signalBus);
         _assetsManager = assetsManager;
         _audioManager = audioManager;
@@ -154,14 +155,14 @@ public sealed class Cocktail : IWeapon
     {
         _isRender = true;
         _trajectoryRenderer?.ResetTrajectory();
-        _cameraController?.EnableMolotovCamera(true);
+        Cameras?.EnableMolotovCamera(true);
     }
 
     public void Deactivate()
     {
         _isRender = false;
         _trajectoryRenderer?.ResetTrajectory();
-        _cameraController?.EnableMolotovCamera(false);
+        Cameras?.EnableMolotovCamera(false);
     }
 
     public void PrepareUse()
@@ -230,6 +231,11 @@ public sealed class Cocktail : IWeapon
             _assetsManager?.RevokeAsset(contract);
         }
     }
+
+    // The hero template cannot name the level's camera rig; without one authored or bound, the level's is used.
+    private CameraController? Cameras =>
+        _cameraController is { IsDestroyed: false } authored ? authored
+        : _cameraController = _animator?.World.Scenes.FindFirstObjectOfType<CameraController>();
 
     private void OnInventoryChanged(InventoryChangedSignal signal)
     {

@@ -52,12 +52,6 @@ public sealed class EnemyController : Component, ICharacter
     [Authored]
     public AudioPlayer? flame;
 
-    [Authored]
-    private Transform? _headPoint;
-
-    [Authored]
-    private Transform? _tors;
-
     private const float SettleSeconds = 0.5f;
     private const float SettleMaxSeconds = 8f;
     private const float SettleSpeed = 0.12f;
@@ -80,17 +74,11 @@ public sealed class EnemyController : Component, ICharacter
     /// <summary>The chase target: the hero's transform from the start.</summary>
     public Transform? transformPos { get; set; }
 
-    public Transform? headPoint
-    {
-        get => _headPoint;
-        set => _headPoint = value;
-    }
+    /// <summary>None: the idle state would lift a head point to eye height and straighten a torso.</summary>
+    public Transform? headPoint { get; set; }
 
-    public Transform? tors
-    {
-        get => _tors;
-        set => _tors = value;
-    }
+    /// <summary>None, as <see cref="headPoint"/>.</summary>
+    public Transform? tors { get; set; }
 
     public CameraRotate? cameraRotate { get; set; }
 

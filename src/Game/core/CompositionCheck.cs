@@ -13,7 +13,7 @@ namespace Game.Gameplay;
 public sealed class CompositionCheck : IContentCheck
 {
     /// <summary>The error of a catalogue without the start scene's key, at <c>$.scenes</c> of catalogue.json.</summary>
-    public static readonly string NoStartKey = $"no \"{GameBase.StartSceneKey}\" key: the game opens its start scene by it";
+    public static readonly string NoStartKey = $"no usable \"{GameBase.StartSceneKey}\" key (a scene's GUID): the game opens its start scene by it";
     /// <summary>
     /// What the game cannot run without, whether or not another binding asks for it (the save store and the
     /// inventory, say, are only reached through signals). Analytics may be absent.
@@ -99,7 +99,7 @@ public sealed class CompositionCheck : IContentCheck
         var seen = new HashSet<(Type, string?)>();
         foreach (var binding in scenes.SelectMany(s => s.Roots).SelectMany(r => r.GetComponentsInChildren<SceneBinding>(includeInactive: true)))
         {
-            if (seen.Add((binding.Target?.GetType() ?? typeof(DeadRoute.Engine.Scenes.Transform), binding.Id)))
+            if (seen.Add(binding.Key))
             {
                 binding.Bind(container);
             }

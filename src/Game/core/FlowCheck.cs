@@ -18,7 +18,13 @@ public sealed class FlowCheck : IContentCheck
     public static readonly IReadOnlyList<Type> FlowScreens =
     [
         typeof(LoadingScreen), typeof(WinScreen), typeof(LoseScreen), typeof(QTEModeScreen), typeof(BloodScreen),
-        typeof(FadeScreen), typeof(LowAmmoScreen), typeof(NoAmmoScreen), typeof(AdvertisementsScreen),
+        typeof(FadeScreen), typeof(LowAmmoScreen), typeof(NoAmmoScreen), typeof(AdvertisementsScreen), typeof(ShootModeScreen),
+    ];
+
+    /// <summary>The result screens and the operation one of their buttons must call: the player's only way on.</summary>
+    public static readonly IReadOnlyList<(Type Screen, string WayOn)> ResultButtons =
+    [
+        (typeof(WinScreen), nameof(WinScreen.OnNextLevelClick)), (typeof(LoseScreen), nameof(LoseScreen.OnRestartLevelClick)),
     ];
 
     public void Check(ContentCheckContext context)
@@ -49,6 +55,7 @@ public sealed class FlowCheck : IContentCheck
             if (contract is { Reference.IsSet: true } && TryTemplate(context, contract.Reference.AssetGuid)?.GetComponent<UIScreen>() is { } screen)
             {
                 shown.Add(screen.GetType());
+                CheckWayOn(context, screen);
             }
         }
 
@@ -57,6 +64,19 @@ public sealed class FlowCheck : IContentCheck
             if (!shown.Contains(type))
             {
                 context.Error(config, "_uiScreens", $"no contract for {type.Name}: the level flow shows it and would wait for it forever or go on without it");
+            }
+        }
+    }
+
+    // A result screen without a button that calls its way on leaves the player looking at it for ever.
+    private static void CheckWayOn(ContentCheckContext context, UIScreen screen)
+    {
+        foreach (var (type, wayOn) in ResultButtons.Where(r => r.Screen == screen.GetType()))
+        {
+            var buttons = screen.SceneObject.GetComponentsInChildren<DeadRoute.Engine.UI.Button>(includeInactive: true);
+            if (!buttons.Any(b => b.AuthoredClick.Calls.Any(c => c.Method == wayOn && ReferenceEquals(c.Target, screen))))
+            {
+                context.Error(screen, null, $"no button calls {type.Name}.{wayOn}: the player could never leave this screen");
             }
         }
     }

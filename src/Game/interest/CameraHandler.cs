@@ -100,6 +100,9 @@ public sealed class CameraHandler : Component
     /// <summary>The frustum plane the arrow sits on: 0 left, 1 right, 2 bottom, 3 top.</summary>
     public int EdgePlane => _edgePlane;
 
+    /// <summary>Where distances and directions are measured from (the hero's look point).</summary>
+    public Transform? LookPoint => _lookPoint;
+
     /// <summary>True when the slider lies beyond the screen edge by more than the margin.</summary>
     public bool IsOffScreen => _fromPlayerToPoint.Length() > _minDistance + _distanceForMarker;
 

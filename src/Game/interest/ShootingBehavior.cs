@@ -7,7 +7,7 @@ namespace Game.PointsOfInterest.Behavior;
 /// Starts an open fight: the hero takes the firing position (the point's own spot, retired with it), goes into
 /// shooting mode and takes the battle stance. The point may go on at once.
 /// </summary>
-public sealed class ShootingBehavior : IInterestBehavior
+public sealed class ShootingBehavior : IInterestBehavior, IPlayerBehavior
 {
     [Authored]
     private SceneObject? _parent;
@@ -25,6 +25,13 @@ public sealed class ShootingBehavior : IInterestBehavior
     {
         get => _player;
         set => _player = value;
+    }
+
+    // Levels may leave the hero out: the point hands over the scene's hero before the behaviour runs.
+    ICharacter? IPlayerBehavior.Player
+    {
+        get => _player;
+        set => _player = value as MainCharacterController;
     }
 
     public void Execute(Action callback)

@@ -161,6 +161,33 @@ public sealed class WeaponsPanel : UIScreen
         OnPointerUp?.Invoke();
     }
 
+    /// <summary>
+    /// Switches to weapon <paramref name="index"/> as a release of the selector offering it would: only while
+    /// the selector is offered, never to the weapon in hand, and not to the molotov while none is held.
+    /// Returns whether it switched.
+    /// </summary>
+    public bool SelectWeapon(int index)
+    {
+        if (_sliderController is not { SceneObject.ActiveInHierarchy: true } || !SceneObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        if (index < 0 || index >= _weaponSliderActive.Length || _weaponSliderActive[index] is not { SceneObject.ActiveSelf: true })
+        {
+            return false;
+        }
+
+        if (IsNoMolotovShown || HeroWeapons.Of(Hero) is not { } weapons)
+        {
+            return false;
+        }
+
+        weapons.PrepareSelectWeapon(index, false);
+        weapons.SelectWeapon();
+        return true;
+    }
+
     /// <summary>Tints the selector's icons as choosable (not while the no-molotov marker shows).</summary>
     public void EnabledColor()
     {

@@ -26,6 +26,34 @@ public sealed class EventLogTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task A_fifo_in_place_of_the_event_file_keeps_the_events_queued_with_one_warning_instead_of_blocking()
+    {
+        Directory.CreateDirectory(_dataDirectory);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [EventFile]))
+        {
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        using var log = Log.Capture();
+        var events = new AnalyticsEventLog(EventFile, new DeadRoute.Engine.Time.ManualClock());
+        var flushes = Task.Run(() =>
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                events.Append("level_start", [new("level_number", i)]);
+                Assert.False(events.Flush());
+            }
+        });
+
+        var finished = await Task.WhenAny(flushes, Task.Delay(TimeSpan.FromSeconds(20)));
+        Assert.True(ReferenceEquals(finished, flushes), "writing the events blocked on the FIFO");
+        await flushes;
+        Assert.Equal(3, events.PendingCount);
+        Assert.Single(log.Warnings, w => w.Message.Contains(AnalyticsEventLog.FileName, StringComparison.Ordinal));
+    }
+
     private static string Config(string handlers) => $$"""{"$type": "AnalyticsConfig", "_analyticsHandlers": [{{handlers}}]}""";
 
     private static AnalyticsConfig LoadConfig(HeadlessHost host, string handlers)

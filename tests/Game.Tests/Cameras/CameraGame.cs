@@ -7,22 +7,24 @@ using DeadRoute.Game.Tests.Flow;
 using Game.Cameras;
 using Game.Characters;
 using Game.Gameplay;
+using Game.PointsOfInterest;
 using Game.SceneSequence;
 
 namespace DeadRoute.Game.Tests.Cameras;
 
 /// <summary>
 /// The real game with "Level 1" loaded: its main camera with the brain and the rotation rig, the shipped camera
-/// rig, the look joystick and the reticle of the level interface. A stand-in hero (the controller with a head
-/// point and a torso) is given to the rig the way a level binds it. Fingers go through the host's pointer
-/// queue, on a 1920×1080 screen where the interface is at its authored scale.
+/// rig, the hero, the look joystick and the reticle of the level interface, all injected from the level's own
+/// container. Fingers go through the host's pointer queue, on a 1920×1080 screen where the interface is at its
+/// authored scale.
 /// </summary>
 internal sealed class CameraGame : IDisposable
 {
     /// <summary>A spot of the level screen that no widget but the joystick takes.</summary>
     public static readonly Vector2 Open = new(700, 420);
 
-    public CameraGame()
+    /// <param name="openRoute">Keeps the level's points of interest; otherwise the route stays shut.</param>
+    public CameraGame(bool openRoute = false)
     {
         FloatingJoystick.Pressed = false;
         FloatingJoystick.IsLock = false;
@@ -30,6 +32,8 @@ internal sealed class CameraGame : IDisposable
         CutScenes.CutScene = false;
         CameraAiming.AngleRotate = 0;
         CameraRotate.LookSensitivity = 1f;
+        CameraHandler.Tap = false;
+        CameraHandler.SliderUp = false;
 
         Game = new FlowGame(developmentMode: false);
         Game.RunUntilLoaded();
@@ -40,16 +44,18 @@ internal sealed class CameraGame : IDisposable
         Joystick = Host.World.Scenes.FindFirstObjectOfType<FloatingJoystick>()!;
         Aim = Host.World.Scenes.FindFirstObjectOfType<AimController>()!;
 
-        var hero = Host.CreateObject("Hero");
-        hero.Transform.Position = new Vector3(0, 0, -5.2f);
-        Hero = hero.AddComponent<MainCharacterController>();
-        Hero.idle = true;
-        Head = Host.CreateObject("Head Point", hero.Transform).Transform;
-        Head.LocalPosition = new Vector3(0, 1.65f, 0);
-        Torso = Host.CreateObject("Torso", hero.Transform).Transform;
-        Torso.LocalPosition = new Vector3(0, 1.3f, 0);
-        Rotate.Construct(Head, Controller, Hero, Torso, Bus);
-        Controller.Construct(Rotate, Hero, Bus);
+        // The route stays shut, so that looking around never fills a point and sends the hero off.
+        foreach (var point in Host.World.Scenes.FindObjectsOfType<InterestPoint>(includeInactive: true))
+        {
+            if (!openRoute)
+            {
+                point.SceneObject.SetActive(false);
+            }
+        }
+
+        Hero = Host.World.Scenes.FindFirstObjectOfType<MainCharacterController>()!;
+        Head = Hero.headPoint!;
+        Torso = Hero.tors!;
 
         // The rig takes the idle mode as soon as it has found the joystick.
         Game.RunUntil(() => Rotate.Current is CameraIdle);

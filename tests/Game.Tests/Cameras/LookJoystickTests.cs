@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeadRoute.Engine.UI;
 using Game.Cameras;
+using Game.Inventory;
 
 namespace DeadRoute.Game.Tests.Cameras;
 
@@ -114,6 +115,30 @@ public sealed class LookJoystickTests : IDisposable
         _game.Swipe(new Vector2(150, 0), frames: 6);
         Assert.Equal((1, 1), (_pressed, _shot));
         Assert.NotEqual(yaw, CameraGame.Yaw(_game.PointLook.Forward), 1f);
+    }
+
+    [Fact]
+    public void No_press_on_a_widget_of_the_shipped_hud_reaches_the_joystick()
+    {
+        // Healing items and a molotov put the healing buttons and the weapon selector on screen.
+        var inventory = _game.Game.Container.Resolve<InventoryManager>();
+        inventory.Add("Bandage", 1);
+        inventory.Add("Medkit", 1);
+        inventory.Add("Molotov", 2);
+        _game.Host.Seconds(1);
+        var widgets = _game.Host.World.Scenes.FindObjectsOfType<Selectable>()
+            .Where(w => w.SceneObject.ActiveInHierarchy && w.TargetGraphic is { RaycastTarget: true })
+            .ToList();
+        Assert.NotEmpty(widgets);
+
+        foreach (var widget in widgets)
+        {
+            var at = RectTransformUtility.GetScreenCenter(widget.TargetGraphic!.RectTransform);
+            _game.Swipe(new Vector2(-150, 0), frames: 3, from: at);
+            _game.Host.Frames(5);
+        }
+
+        Assert.Equal((0, 0), (_pressed, _shot));
     }
 
     [Fact]

@@ -71,6 +71,30 @@ public sealed class AnimatorParameterCheckTests
         }
     }
 
+    [Fact]
+    public void A_level_without_its_scene_context_is_reported_because_its_hero_could_not_be_injected()
+    {
+        var copy = CopyOfContent();
+        try
+        {
+            var path = Path.Combine(copy, "scenes", "level-3.json");
+            var scene = File.ReadAllText(path);
+            var line = "{\"name\": \"Scene Context\", \"components\": [{\"type\": \"SceneContext\"}]},";
+            Assert.Contains(line, scene, StringComparison.Ordinal);
+            File.WriteAllText(path, scene.Replace(line, "", StringComparison.Ordinal));
+
+            var errors = ContentValidator.Validate(copy, Types(), [new global::Game.Gameplay.CompositionCheck()]).Errors;
+
+            Assert.NotEmpty(errors);
+            Assert.All(errors, e => Assert.Equal("scenes/level-3.json", e.File));
+            Assert.Contains(errors, e => e.Message.Contains("id 'headPoint'", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
     private static ContentTypeRegistry Types() => new ContentTypeRegistry().Register(typeof(MainCharacterController).Assembly);
 
     private static string CopyOfContent()

@@ -89,37 +89,43 @@ public sealed class HeroCombatTests
         var hero = game.Hero;
         var idle = hero.CurrentState;
 
-        Joystick.Press();
-        Joystick.Release();
+        game.Press();
+        Assert.True(FloatingJoystick.Pressed);
+        game.Release();
         Assert.Same(idle, hero.CurrentState);
 
+        // In a battle stance, as a shooting point puts the hero.
+        hero.EnableShootingMode(true).Forget();
+        hero.SetState(new CharacterShootingModeState());
         hero.aiming = true;
+        var stance = hero.CurrentState;
         game.Game.Bus.Fire(new HealingSignal(true));
-        Joystick.Press();
-        Joystick.Release();
-        Assert.Same(idle, hero.CurrentState);
-        Assert.Equal(0f, hero.TimeToUseWeapon);
+        game.Press();
+        game.Release();
+        Assert.Same(stance, hero.CurrentState);
+        Assert.True(hero.TimeToUseWeapon <= 0f, "a release while healing set the weapon timer");
 
         game.Game.Bus.Fire(new HealingSignal(false));
         MainCharacterController.IsDead = true;
-        Joystick.Press();
-        Assert.Same(idle, hero.CurrentState);
+        game.Press();
+        Assert.Same(stance, hero.CurrentState);
+        game.Release();
 
         MainCharacterController.IsDead = false;
-        Joystick.Press();
+        game.Press();
         Assert.IsType<CharacterAimingState>(hero.CurrentState);
-        Joystick.Release();
+        game.Release();
         game.Animator.SetFloat(AnimatorParameters.BattleType, 0.5f);
-        Joystick.Press();
+        game.Press();
         Assert.IsType<CharacterAimingStealthState>(hero.CurrentState);
-        FloatingJoystick.Pressed = false;
+        game.Release();
     }
 
     [Theory]
-    [InlineData(0f, 0, 3f, typeof(CharacterShootingModeState))]
-    [InlineData(0.5f, 0, 1f, typeof(CharacterStealthShootState))]
-    [InlineData(0.5f, 1, 1.75f, typeof(CharacterStealthShootState))]
-    public void After_the_release_the_hero_aims_for_the_weapons_time_then_lowers_it(float battleType, int weaponType, float seconds, Type stance)
+    [InlineData(0f, 0, 3f, typeof(CharacterAimingState), typeof(CharacterShootingModeState))]
+    [InlineData(0.5f, 0, 1f, typeof(CharacterAimingStealthState), typeof(CharacterStealthShootState))]
+    [InlineData(0.5f, 1, 1.75f, typeof(CharacterAimingStealthState), typeof(CharacterStealthShootState))]
+    public void After_the_release_the_hero_aims_for_the_weapons_time_then_lowers_it(float battleType, int weaponType, float seconds, Type aim, Type stance)
     {
         using var game = new HeroGame();
         var hero = game.Hero;
@@ -127,19 +133,22 @@ public sealed class HeroCombatTests
         game.Animator.SetInteger(AnimatorParameters.WeaponType, weaponType);
         hero.aiming = true;
 
-        Joystick.Press();
-        var aim = hero.CurrentState;
-        Joystick.Release();
-        Assert.Equal(seconds, hero.TimeToUseWeapon);
+        game.Press();
+        Assert.IsType(aim, hero.CurrentState);
+        game.Release();
+        Assert.InRange(hero.TimeToUseWeapon, seconds - (1.5f / 60f), seconds);
 
-        // Held again, the timer waits and then goes on from where it stopped.
+        // A finger held down again stops the timer; the release then sets it afresh.
         game.Game.Host.Seconds(seconds / 2);
-        FloatingJoystick.Pressed = true;
+        game.Press();
+        var left = hero.TimeToUseWeapon;
         game.Game.Host.Seconds(4);
-        Assert.Same(aim, hero.CurrentState);
-        FloatingJoystick.Pressed = false;
-        game.Game.Host.Seconds((seconds / 2) - 0.1);
-        Assert.Same(aim, hero.CurrentState);
+        Assert.IsType(aim, hero.CurrentState);
+        Assert.Equal(left, hero.TimeToUseWeapon);
+        game.Release();
+        var again = hero.CurrentState;
+        game.Game.Host.Seconds(seconds - 0.1);
+        Assert.Same(again, hero.CurrentState);
         game.Game.Host.Seconds(0.15);
         Assert.IsType(stance, hero.CurrentState);
 

@@ -39,12 +39,16 @@ public sealed class EnemyCounterTests
             Assert.True(e.moving);
         });
 
-        // They close in on the hero.
+        // They close in on the hero, in one piece.
         var zombie = game.Enemy("Zombie 4");
+        var head = zombie.Transform.FindDeep("head")!;
+        var neckToHead = head.LocalPosition;
         var before = System.Numerics.Vector3.Distance(zombie.Transform.Position, game.Hero.Transform.Position);
         game.Seconds(3);
         Assert.True(System.Numerics.Vector3.Distance(zombie.Transform.Position, game.Hero.Transform.Position) < before - 2f);
         Assert.Equal("Chase", zombie.animator!.CurrentStateName);
+        Assert.Equal(neckToHead, head.LocalPosition);
+        Assert.InRange(head.Position.Y, 1.3f, 1.9f);
     }
 
     [Theory]

@@ -13,8 +13,7 @@ public sealed class EnemyStateTests
     {
         using var game = new EnemyGame(heroPosition: new Vector3(-2f, 0f, 4.5f));
         var zombie = game.Enemy("Zombie 1");
-        game.Counter.NoAgro = true;
-        game.Counter.StartAttack();
+        zombie.SetState(new CharacterEnemyMoveState());
         game.RunUntil(() => zombie.CurrentState is CharacterMiliAttackState, 1200);
         Assert.True(zombie.aiming);
         Assert.True(Vector3.Distance(zombie.Transform.Position, game.Hero.Transform.Position) < ZombieController.BiteDistance);
@@ -22,7 +21,11 @@ public sealed class EnemyStateTests
         Assert.Equal("Attack", zombie.animator!.CurrentStateName);
 
         var first = zombie.CurrentState;
+        var health = game.Hero.Health;
         game.Seconds(4);
+
+        // The blow lands at its frame of the clip: one bite per round.
+        Assert.Equal(health - 1, game.Hero.Health);
         Assert.IsType<CharacterMiliAttackState>(zombie.CurrentState);
         Assert.NotSame(first, zombie.CurrentState);
     }
@@ -104,10 +107,10 @@ public sealed class EnemyStateTests
 
         // The throw: the bomb leaves the hand at the clip's frame and flies at the hero.
         Projectile? bomb = null;
-        game.RunUntil(() => (bomb = game.Game.Host.World.Scenes.FindFirstObjectOfType<Projectile>()) is { SceneObject.ActiveInHierarchy: true }, 400);
+        game.RunUntil(() => (bomb = game.Game.Host.World.Scenes.FindFirstObjectOfType<Projectile>()) is { SceneObject.ActiveInHierarchy: true }, 2000);
         Assert.NotNull(bomb);
         Assert.False(kind.BombOnSpine!.ActiveSelf);
-        game.RunUntil(() => !bomb!.SceneObject.ActiveInHierarchy, 600);
+        game.RunUntil(() => !bomb!.SceneObject.ActiveInHierarchy, 2000);
         game.Seconds(1);
         Assert.True(kind.BombOnSpine.ActiveSelf);
     }

@@ -33,6 +33,7 @@ public sealed class EffectsContentTests
             ("catalogue.json", """{"assets": {"aaaaaaaaaaaaaaaaaaaaaaaaaaaaaa02": {"kind": "prefab", "path": "prefabs/crate.json"}}}"""),
             ("prefabs/crate.json", Template));
 
+        FrameRateReadout.Of(host.World).IsShown = true;
         var crate = content.Instantiate("aaaaaaaaaaaaaaaaaaaaaaaaaaaaaa02");
         host.Frames(12);
 

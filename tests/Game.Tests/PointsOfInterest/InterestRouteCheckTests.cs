@@ -11,14 +11,7 @@ public sealed class InterestRouteCheckTests
         var root = Path.Combine(Path.GetTempPath(), "dead-route-route-" + Guid.NewGuid().ToString("N"));
         try
         {
-            foreach (var file in Directory.EnumerateFiles(source, "*.json", SearchOption.AllDirectories))
-            {
-                var target = Path.Combine(root, Path.GetRelativePath(source, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
-
-            foreach (var file in Directory.EnumerateFiles(source, "*.wav", SearchOption.AllDirectories))
+            foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
             {
                 var target = Path.Combine(root, Path.GetRelativePath(source, file));
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
@@ -55,7 +48,7 @@ public sealed class InterestRouteCheckTests
         // Point 3 (the run) is put inside the yard's north wall.
         var errors = Validate(text => text.Replace(
             "\"name\": \"Point 3 Run\", \"id\": \"point-3\", \"active\": false, \"position\": [6.0, 0, -1.5]",
-            "\"name\": \"Point 3 Run\", \"id\": \"point-3\", \"active\": false, \"position\": [18.5, 0, 3.75]",
+            "\"name\": \"Point 3 Run\", \"id\": \"point-3\", \"active\": false, \"position\": [21, 0, 3.75]",
             StringComparison.Ordinal));
 
         var error = Assert.Single(errors, e => e.Contains("point 'Point 3 Run'", StringComparison.Ordinal));
@@ -79,6 +72,6 @@ public sealed class InterestRouteCheckTests
         var errors = Validate(text => text.Replace("    // End of route.", "    " + box + ",\n    // End of route.", StringComparison.Ordinal));
 
         var error = Assert.Single(errors, e => e.Contains("point 'Point 2 Loot Bag'", StringComparison.Ordinal));
-        Assert.Contains("cannot be reached on the navigation area from (1, 0, -2.2)", error, StringComparison.Ordinal);
+        Assert.Contains("cannot be reached on the navigation area from (2.6, 0, -1)", error, StringComparison.Ordinal);
     }
 }

@@ -74,6 +74,20 @@ public sealed class LoadingManager : ILevelLoadState
         }
     }
 
+    // A key without scenes would leave the player in an empty world: it is broken content, and the program
+    // ends the run on it as on a scene that cannot be built.
+    private static void ReportNoScenes(LoadingConfig config, string sceneIndex)
+    {
+        if (DeadRoute.Engine.World.Current?.GetService<DeadRoute.Engine.Assets.AssetCatalogue>() is not { } catalogue)
+        {
+            return;
+        }
+
+        var file = catalogue.FileOf(config) ?? "(loading configuration)";
+        var error = new DeadRoute.Engine.Content.ContentError(file, $"$._scenes['{sceneIndex}']", $"no scenes to load under the key '{sceneIndex}'");
+        catalogue.ReportContentFailure(sceneIndex, new DeadRoute.Engine.Content.ContentException(error));
+    }
+
     private async GameTask Load(string sceneIndex)
     {
         try
@@ -109,6 +123,10 @@ public sealed class LoadingManager : ILevelLoadState
             _currentLoadingData = config.GetLevel(sceneIndex);
             var parameters = _currentLoadingData.LoadingParameters;
             var n = parameters.Count;
+            if (n == 0)
+            {
+                ReportNoScenes(config, sceneIndex);
+            }
             for (var i = 0; i < n; i++)
             {
                 var load = parameters[i].AssetReference.LoadSceneAsync(parameters[i].LoadSceneMode, activateOnLoad: true, ScenePriority);

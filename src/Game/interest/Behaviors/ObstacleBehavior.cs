@@ -80,8 +80,9 @@ public sealed class ObstacleBehavior : IInterestBehavior, IPlayerBehavior
         player.transformPos = far;
         player.animator?.SetFloat(AnimatorParameters.ObstacleType, _obctacleFloatAnimation);
         player.SetState(new CharacterObstacleState());
+        // An agent halts its stopping distance short of its target, so that much nearer cannot be asked of it.
         while (player.Transform is { SceneObject.IsDestroyed: false }
-            && Vector3.Distance(AgentPosition(player), far.Position) > ArrivalDistance)
+            && Vector3.Distance(AgentPosition(player), far.Position) > ArrivalDistance + (player.navAgent?.StoppingDistance ?? 0f))
         {
             await GameTask.Delay(PollMS);
         }
