@@ -152,6 +152,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         _navigator.AddScope(_title.Scope);
         _navigator.AddScope(_gameMenus.Scope);
         _overlays.Add(new MenuHighlightPass(_navigator));
+        _input.MenuIsUp = () => _navigator.Current is not null;
         TitleMenuRequest.Of(World).Requested += () =>
         {
             _titleOnRestart = true;

@@ -28,6 +28,9 @@ internal sealed class RaylibInput
     /// <summary>Keys pressed this frame (raylib codes), for program shortcuts such as F11.</summary>
     public List<KeyboardKey> PressedThisFrame { get; } = [];
 
+    /// <summary>True while a menu is up: the pad then works the menu (d-pad, A, B), so it is no finger on the screen.</summary>
+    public Func<bool>? MenuIsUp { get; set; }
+
     public void Poll(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
@@ -156,6 +159,13 @@ internal sealed class RaylibInput
             -DeadZone(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.RightY)));
         var press = Raylib.IsGamepadButtonDown(pad, RlGamepadButton.RightFaceDown)
             || Trigger(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.RightTrigger)) > GamepadPointer.TriggerPoint;
+        if (MenuIsUp?.Invoke() == true)
+        {
+            // A on a menu presses its focused button; as a finger it would also tap whatever sits mid-screen.
+            stick = Vector2.Zero;
+            press = false;
+        }
+
         _pad.Update(input, stick, press, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.GetFrameTime());
     }
 
