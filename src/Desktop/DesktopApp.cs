@@ -368,6 +368,12 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     // The menus' clicks sound through the game's audio keys once the game's audio is in place.
     private void PlayClick(Button button)
     {
+        // A button that restarts or quits takes the game (and its sounds) away before the click could sound.
+        if (_restartRequested || _quit)
+        {
+            return;
+        }
+
         if (_content is GameBase game && game.Container.TryResolve<AudioManager>(out var audio) && audio is not null)
         {
             var key = button.SceneObject.Name is "Back" or "Keep Progress" ? "UI button back" : "UI button click";
