@@ -37,6 +37,8 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     private MenuNavigator? _navigator;
     private GameMenus? _gameMenus;
     private MusicDirector? _music;
+    private GameBase? _moodGame;
+    private bool _fighting;
     private bool _titleOnRestart;
     private bool _screenshotRequested;
     private bool _restartRequested;
@@ -345,12 +347,21 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         Log.Info("Title menu: new game; the saved progress was wiped.");
     }
 
-    // The title's own music; the route's once a level is being played; during a load whatever played before.
+    // The title's own music; the route's once a level is being played, a fight's while the hero is in shoot mode;
+    // during a load whatever played before.
     private void UpdateMusicMood()
     {
         if (_music is null || _content is not GameBase game)
         {
             return;
+        }
+
+        if (!ReferenceEquals(_moodGame, game) && game.Container.TryResolve<DeadRoute.Engine.Injection.SignalBus>(out var bus) && bus is not null)
+        {
+            _moodGame = game;
+            _fighting = false;
+            bus.Subscribe<ShootModeSignal>(signal => _fighting = signal.IsActive);
+            bus.Subscribe<Game.Loading.LoadingLevelSignal>(signal => _fighting &= signal.IsCompleted);
         }
 
         if (_title is { IsOpen: true })
@@ -359,7 +370,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         }
         else if (game.Container.TryResolve<Game.Loading.LoadingManager>(out var loading) && loading is { IsLoadLevel: true, CurrentLoadingData: not null })
         {
-            _music.Mood = "Exploring";
+            _music.Mood = _fighting ? "Fighting" : "Exploring";
         }
     }
 
