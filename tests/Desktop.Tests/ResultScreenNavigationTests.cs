@@ -4,6 +4,7 @@ using DeadRoute.Engine.Input;
 using DeadRoute.Engine.Storage;
 using DeadRoute.Engine.Testing;
 using Game.Gameplay;
+using DeadRoute.Engine.Tasks;
 using Game.UI;
 
 namespace DeadRoute.Desktop.Tests;
@@ -40,6 +41,50 @@ public sealed class ResultScreenNavigationTests
         Assert.Equal("Title Menu", navigator.Focused!.SceneObject.Name);
         Press(host, device, right: false);
         Assert.Equal(1, asked);
+    }
+
+    [Fact]
+    public void The_house_ad_is_worked_by_keys_learn_more_takes_the_focus_and_got_it_gives_it_back()
+    {
+        using var host = new HeadlessHost(width: 1280, height: 720);
+        var content = ContentPaths.SearchUpward(AppContext.BaseDirectory)!;
+        using var game = new GameBase(host.World, content, new InMemoryPreferences(), developmentMode: new DevelopmentMode(false, 2));
+        var start = game.LoadStartScene();
+        var gameMenus = new GameMenus(host.World);
+        using var navigator = new MenuNavigator(host.World);
+        navigator.AddScope(gameMenus.Scope);
+        Game.Loading.LoadingManager? loading = null;
+        RunUntil(host, () => start.IsDone && game.Container.TryResolve(out loading) && loading!.IsLoadLevel && loading.CurrentLoadingData is not null);
+        var network = Implementations.Advertisements.LocalMediationNetwork.Of(host.World);
+        var ads = game.Container.Resolve<Implementations.Advertisements.AdvertisementsManager>();
+
+        // Asked for again now and then until the network has one loaded.
+        RunUntil(host, () =>
+        {
+            if (network.CurrentAd is null && host.World.Time.FrameCount % 30 == 0)
+            {
+                ads.TryShowInterstitial(0, false).Forget();
+            }
+
+            return network.CurrentAd is not null && navigator.Current is not null;
+        });
+        host.Frames(5);
+
+        host.PressKey(Key.Tab);
+        while (navigator.Focused!.SceneObject.Name != "Card")
+        {
+            host.PressKey(Key.Tab);
+        }
+
+        host.PressKey(Key.Enter);
+        host.Frames(3);
+        Assert.Equal(1, network.CurrentAd!.ClickCount);
+        Assert.Equal("Got It", navigator.Focused!.SceneObject.Name);
+
+        host.PressKey(Key.Enter);
+        host.Frames(3);
+        Assert.Equal("Card", navigator.Focused!.SceneObject.Name);
+        Assert.Equal(1, network.CurrentAd!.ClickCount);
     }
 
     private static void Press(HeadlessHost host, string device, bool right)

@@ -34,7 +34,8 @@ internal sealed class GameMenus
 
         if (_card is { Shown: not null } card && !card.IsDestroyed)
         {
-            return new MenuScope(card.SceneObject, null);
+            // With "learn more" open, its own button is the one keys and the pad work.
+            return new MenuScope(card.LearnMoreOpen ?? card.SceneObject, null);
         }
 
         if (_win is { IsDestroyed: false, SceneObject.ActiveInHierarchy: true } win)

@@ -77,6 +77,9 @@ public sealed class HouseAdCard : Component
     /// <summary>The ad the card shows now, or null.</summary>
     public HouseAd? Shown => _shown;
 
+    /// <summary>The "learn more" card, while it is open over the ad.</summary>
+    public SceneObject? LearnMoreOpen => _learnMore is { ActiveInHierarchy: true } open ? open : null;
+
     // The card outlives the level scenes loaded under it.
     protected override void OnCreate()
     {
