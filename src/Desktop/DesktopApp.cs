@@ -45,6 +45,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     private SceneOperation? _startLoad;
     private SceneRenderer? _renderer;
     private SceneFailureWatch? _sceneFailures;
+    private bool _compositionChecked;
     private int _appliedFrameCap = int.MinValue;
     private bool _quit;
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
@@ -224,6 +225,13 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
                 break;
             }
 
+            if (BrokenComposition() is { Count: > 0 } composition)
+            {
+                Raylib.EndDrawing();
+                result = StartupContent.Report(composition, ContentDirectory, Console.Error);
+                break;
+            }
+
             // A counted run counts from the moment the start scene is in place.
             if (_loadWatch.IsLoading)
             {
@@ -278,6 +286,19 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     {
         _sceneFailures?.Dispose();
         _sceneFailures = _options.Scene == "game" ? new SceneFailureWatch(World) : null;
+        _compositionChecked = false;
+    }
+
+    // Once, when the start scene is in place: a composition that cannot work ends the run like broken content.
+    private IReadOnlyList<Engine.Content.ContentError>? BrokenComposition()
+    {
+        if (_compositionChecked || _content is not Game.Gameplay.GameBase game || _startLoad is not { IsDone: true, Status: AssetStatus.Succeeded })
+        {
+            return null;
+        }
+
+        _compositionChecked = true;
+        return game.CompositionErrors();
     }
 
     // Between frames: everything the game made goes, in every scene (its screens and sounds in the persistent

@@ -43,6 +43,11 @@ internal static class HeadlessRun
             Thread.Sleep(1);
         }
 
+        if (owned is Game.Gameplay.GameBase game && load is { Status: AssetStatus.Succeeded } && game.CompositionErrors() is { Count: > 0 } composition)
+        {
+            return StartupContent.Report(composition, contentDirectory, Console.Error);
+        }
+
         if (load is { Status: not AssetStatus.Succeeded })
         {
             return options.Scene == "game" && load.Error is Engine.Content.ContentException broken

@@ -62,6 +62,8 @@ public static class Program
                 Log.Warning($"The data folder {dataDirectory} is read-only: the log goes to the console only and progress is not saved this run.");
             }
 
+            StartupContent.LogFile = file;
+
             // Players get one line per failure on the console; the stack goes to game.log, or to the console in a development run.
             console.ShowStacks = file is null || options.Dev;
             if (options.BenchRenderFrames is { } benchFrames)
@@ -93,6 +95,7 @@ public static class Program
         }
         finally
         {
+            StartupContent.LogFile = null;
             if (file is not null)
             {
                 Log.RemoveSink(file);

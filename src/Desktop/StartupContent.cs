@@ -13,11 +13,15 @@ internal static class StartupContent
     /// <summary>Scenes built in code: they run without any content folder.</summary>
     private static readonly string[] BuiltInScenes = ["street", "probe"];
 
+    /// <summary>The run's log file, which gets the report too: a player who started the game from a menu sees no console.</summary>
+    public static Engine.Diagnostics.ILogSink? LogFile { get; set; }
+
     /// <summary>Null when the program may go on; otherwise the exit code, the problem already written to <paramref name="output"/>.</summary>
     public static int? Check(CommandLineOptions options, string? contentDirectory, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
+
         // Built-in scenes take at most a folder of textures; the sandbox scenes fall back to the street built in code.
         var optional = options.Scene is "sandbox" or "street-data";
         if (BuiltInScenes.Contains(options.Scene))
@@ -69,13 +73,15 @@ internal static class StartupContent
     {
         ArgumentNullException.ThrowIfNull(errors);
         ArgumentNullException.ThrowIfNull(output);
-        foreach (var error in errors)
+        var where = contentDirectory is null ? "the content" : $"the content in {contentDirectory}";
+        var lines = errors.Select(e => e.ToString())
+            .Append($"DeadRoute: {where} has {errors.Count} error(s) the game cannot run with; `DeadRoute validate{(contentDirectory is null ? "" : $" {contentDirectory}")}` lists every problem.");
+        foreach (var line in lines)
         {
-            output.WriteLine(error.ToString());
+            output.WriteLine(line);
+            LogFile?.Write(Engine.Diagnostics.LogLevel.Error, line);
         }
 
-        var where = contentDirectory is null ? "the content" : $"the content in {contentDirectory}";
-        output.WriteLine($"DeadRoute: {where} has {errors.Count} error(s) the game cannot run with; `DeadRoute validate{(contentDirectory is null ? "" : $" {contentDirectory}")}` lists every problem.");
         return Program.ExitBadArguments;
     }
 }

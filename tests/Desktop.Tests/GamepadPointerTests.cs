@@ -66,7 +66,7 @@ public sealed class GamepadPointerTests
     }
 
     [Fact]
-    public void A_tap_of_the_face_button_is_a_tap_in_the_middle_of_the_screen()
+    public void A_pull_and_release_of_the_trigger_is_a_tap_in_the_middle_of_the_screen()
     {
         using var host = new HeadlessHost(width: 1000, height: 600);
         var pad = new GamepadPointer();

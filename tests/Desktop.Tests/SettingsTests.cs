@@ -85,4 +85,22 @@ public sealed class SettingsTests
         Assert.Equal(shown, global::Game.Effects.FrameRateReadout.Of(host.World).IsShown);
         Assert.False(new DesktopSettings().FrameRateReadout);
     }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2.5f)]
+    public void The_look_sensitivity_setting_scales_the_camera_rig_turns(float sensitivity)
+    {
+        using var host = new DeadRoute.Engine.Testing.HeadlessHost();
+        try
+        {
+            GameSetup.Apply(host.World, new DesktopSettings { LookSensitivity = sensitivity });
+
+            Assert.Equal(sensitivity, global::Game.Cameras.CameraRotate.LookSensitivity);
+        }
+        finally
+        {
+            global::Game.Cameras.CameraRotate.LookSensitivity = 1f;
+        }
+    }
 }

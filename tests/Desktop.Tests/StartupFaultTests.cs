@@ -33,6 +33,9 @@ public sealed class StartupFaultTests
         Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}\n{run.Output}");
         Assert.StartsWith(firstLine, FirstLine(run), StringComparison.Ordinal);
         Assert.DoesNotContain("Unhandled exception", run.Output, StringComparison.Ordinal);
+
+        // The player who started the game from a menu finds the same lines in the log.
+        Assert.Contains($"[error] {FirstLine(run)}", File.ReadAllText(Path.Combine(temp.File("data"), FileLogSink.FileName)), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -79,6 +82,23 @@ public sealed class StartupFaultTests
 
         Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}\n{run.Output}");
         Assert.Contains("\nscenes/level-1.json: $.objects[0].components[0].type: unknown type 'Kamera'", run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_start_scene_whose_installers_cannot_compose_the_game_exits_2_instead_of_a_black_screen()
+    {
+        using var temp = new TempDirectory();
+        var content = CopyContent(temp);
+        var start = Path.Combine(content, "scenes", "start.json");
+        var entry = "{ \"ref\": \"installers\", \"component\": \"UIManagerMonoInstaller\" },";
+        var text = File.ReadAllText(start);
+        Assert.Contains(entry, text, StringComparison.Ordinal);
+        File.WriteAllText(start, text.Replace(entry, string.Empty, StringComparison.Ordinal));
+
+        var run = ProgramRun.Direct("--headless", "--frames", "20", "--content", content, "--data-dir", temp.File("data"));
+
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}\n{run.Output}");
+        Assert.Contains("\nscenes/start.json: $: nothing installs UIManager", run.Output, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -257,6 +257,9 @@ public sealed class ValidateMutationTests
         foreach (var error in run.Result.Errors)
         {
             Assert.False(string.IsNullOrEmpty(error.File), $"{what}: an error without a file: {error}");
+
+            // A check that throws on odd data is a fault of the check, not a report on the data.
+            Assert.False(error.File == "(check)", $"{what}: {error}");
             Assert.StartsWith("$", error.JsonPath, StringComparison.Ordinal);
             Assert.False(string.IsNullOrWhiteSpace(error.Message), $"{what}: an error without a message");
         }

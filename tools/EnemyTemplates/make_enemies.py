@@ -374,7 +374,25 @@ def zombie_bomb():
     }
 
 
+SHADOW_PARTS = ("hips.mesh", "spine.mesh", "chest.mesh", "head.mesh", "upperLeg.L.mesh", "upperLeg.R.mesh", "lowerLeg.L.mesh", "lowerLeg.R.mesh")
+
+
+def low_poly(figure):
+    """Round parts of figures in their low-poly shapes, and only the trunk, head and legs in the shadow pass:
+    twenty figures on screen cost their triangles, twice over for shadows."""
+    for obj in walk(figure):
+        r = renderer(obj)
+        if r is None:
+            continue
+        if r.get("Mesh") in ("Sphere", "Capsule"):
+            r["Mesh"] = "Figure" + r["Mesh"]
+        if obj["name"] not in SHADOW_PARTS:
+            r["CastShadows"] = False
+
+
 def write(name, obj):
+    if name.startswith("enemies/"):
+        low_poly(obj)
     path = CONTENT / "prefabs" / name
     path.parent.mkdir(parents=True, exist_ok=True)
     path.write_text(HEADER + json.dumps(obj, indent=1) + "\n")

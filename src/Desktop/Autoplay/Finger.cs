@@ -47,6 +47,29 @@ internal sealed class Finger(InputState input)
         _steps.Enqueue(() => input.QueuePointerUp(PointerId, to));
     }
 
+    /// <summary>True between a <see cref="Press"/> and its <see cref="Lift"/>.</summary>
+    public bool IsDown { get; private set; }
+
+    /// <summary>Puts the finger down and keeps it there (one step); <see cref="MoveTo"/> and <see cref="Lift"/> follow.</summary>
+    public void Press(Vector2 at)
+    {
+        IsDown = true;
+        _steps.Enqueue(() => input.QueuePointerDown(PointerId, at));
+    }
+
+    /// <summary>Slides the held finger to <paramref name="at"/> (one step).</summary>
+    public void MoveTo(Vector2 at) => _steps.Enqueue(() => input.QueuePointerMove(PointerId, at));
+
+    /// <summary>Lifts the held finger at <paramref name="at"/> (one step).</summary>
+    public void Lift(Vector2 at)
+    {
+        IsDown = false;
+        _steps.Enqueue(() => input.QueuePointerUp(PointerId, at));
+    }
+
+    /// <summary>Runs <paramref name="step"/> as the next step (a key let go a frame after its press, say).</summary>
+    public void Then(Action step) => _steps.Enqueue(step);
+
     public void Wait(int frames)
     {
         for (var i = 0; i < frames; i++)

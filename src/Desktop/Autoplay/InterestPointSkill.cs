@@ -53,7 +53,9 @@ internal sealed class InterestPointSkill : IAutoplaySkill
             }
             else
             {
-                Turn(view, finger, ring.At - view.Centre, 0.12f);
+                // Mostly round, little up or down: the view stays level.
+                var offset = ring.At - view.Centre;
+                Turn(view, finger, new Vector2(offset.X, offset.Y * 0.3f), 0.12f);
             }
 
             return true;
@@ -64,11 +66,16 @@ internal sealed class InterestPointSkill : IAutoplaySkill
             _nothingFor = 0;
             var (at, pointing) = view.Arrows[0];
 
-            // When turning towards the arrow moves nothing (the view cannot tip further), go round sideways.
-            _stuckTurns = _lastArrow is { } last && Vector2.Distance(last, at) < 8f ? _stuckTurns + 1 : 0;
+            // An arrow at the top or bottom edge: a point above or below the view, usually one the camera is
+            // too close to. Going round sideways brings it in without tipping the view at the sky or the road;
+            // only when that keeps failing does the view tip a little.
+            var vertical = MathF.Abs(pointing.Y) > MathF.Abs(pointing.X);
+            _stuckTurns = vertical && _lastArrow is { } last && Vector2.Distance(last, at) < 40f ? _stuckTurns + 1 : 0;
             _lastArrow = at;
-            var way = _stuckTurns > 0 && MathF.Abs(pointing.Y) > MathF.Abs(pointing.X) ? Vector2.UnitX : pointing;
-            Turn(view, finger, way, 0.22f);
+            var way = !vertical ? pointing
+                : _stuckTurns % 4 == 3 ? new Vector2(0, MathF.Sign(pointing.Y))
+                : new Vector2(at.X >= view.Centre.X ? 1f : -1f, 0);
+            Turn(view, finger, way, vertical && way.X == 0 ? 0.08f : 0.22f);
             return true;
         }
 
@@ -79,11 +86,10 @@ internal sealed class InterestPointSkill : IAutoplaySkill
             return false;
         }
 
-        // Nothing in view for a while: look round to the right, and now and then a little down towards the
-        // level (a view tipped up sees only sky), as a player does who has lost the way.
+        // Nothing in view for a while: look round to the right, as a player does who has lost the way.
         _nothingFor = 0;
         _sweeps++;
-        Turn(view, finger, _sweeps % 5 == 0 ? new Vector2(0, -1) : Vector2.UnitX, _sweeps % 5 == 0 ? 0.08f : 0.22f);
+        Turn(view, finger, Vector2.UnitX, 0.22f);
         return true;
     }
 

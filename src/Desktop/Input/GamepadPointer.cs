@@ -7,8 +7,8 @@ namespace DeadRoute.Desktop.Input;
 /// Lets a gamepad work the game's touch controls. Tilting the right stick is a finger pressed at the middle of
 /// the screen and dragged the way the stick points, at a speed that grows with the tilt: the look joystick's
 /// background chases a finger, so a held tilt keeps turning the view and centring the stick lifts the finger.
-/// The right trigger (or the face button) is a finger held at the middle: pull to aim, release to fire. The
-/// game sees one more pointer and needs no gamepad code.
+/// The right trigger is a finger held at the middle: pull to aim, release to fire (the face button stays the
+/// menus' own). The game sees one more pointer and needs no gamepad code.
 /// </summary>
 internal sealed class GamepadPointer
 {
@@ -28,7 +28,7 @@ internal sealed class GamepadPointer
     /// <summary>Where the pad's finger is, while it is down.</summary>
     public Vector2? Finger => _down ? _at : null;
 
-    /// <param name="press">The trigger pulled past <see cref="TriggerPoint"/> or the face button held.</param>
+    /// <param name="press">The trigger pulled past <see cref="TriggerPoint"/>.</param>
     public void Update(InputState input, Vector2 rightStick, bool press, int width, int height, float deltaTime)
     {
         ArgumentNullException.ThrowIfNull(input);

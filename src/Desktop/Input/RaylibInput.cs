@@ -11,8 +11,8 @@ namespace DeadRoute.Desktop.Input;
 /// <summary>
 /// Feeds the engine's input state from the window once per frame: the left mouse button as pointer 0,
 /// touch points as pointers 1..n, keys (from raylib's press queue, so a tap inside one frame is kept),
-/// typed text, the wheel and the first gamepad (its axes and buttons, and a finger worked by its right stick,
-/// right trigger and face button). Positions are render pixels with the origin bottom-left.
+/// typed text, the wheel and the first gamepad (its axes and buttons, and a finger worked by its right stick
+/// and right trigger). Positions are render pixels with the origin bottom-left.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -157,11 +157,11 @@ internal sealed class RaylibInput
         var stick = new Vector2(
             DeadZone(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.RightX)),
             -DeadZone(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.RightY)));
-        var press = Raylib.IsGamepadButtonDown(pad, RlGamepadButton.RightFaceDown)
-            || Trigger(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.RightTrigger)) > GamepadPointer.TriggerPoint;
+        // The face button is the menus' "press" (see MenuNavigator); only the trigger works the finger.
+        var press = Trigger(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.RightTrigger)) > GamepadPointer.TriggerPoint;
         if (MenuIsUp?.Invoke() == true)
         {
-            // A on a menu presses its focused button; as a finger it would also tap whatever sits mid-screen.
+            // While a menu is up the pad works the menu; a finger would also tap whatever sits mid-screen.
             stick = Vector2.Zero;
             press = false;
         }

@@ -38,6 +38,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<string, Texture2D?> _textures = [];
     private readonly List<MeshRenderer> _opaque = [];
     private readonly List<MeshRenderer> _offscreenCasters = [];
+    // Figure parts beyond this many metres draw their coarser shape: fog and distance hide the facets.
+    private const float FarFigureDistance = 14f;
+
+    private readonly Dictionary<PrimitiveMesh, MeshData> _farMeshData = [];
     private readonly List<DynamicBatch> _dynamic = [];
     private readonly List<(Light Light, float Distance)> _points = [];
     private readonly Dictionary<MaterialKey, int> _dynamicOpen = [];
@@ -86,6 +90,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             var data = PrimitiveMeshes.Build(kind);
             _meshData[kind] = data;
+            if (PrimitiveMeshes.BuildFar(kind) is { } far)
+            {
+                _farMeshData[kind] = far;
+            }
+
             _meshes[kind] = GpuMesh.Upload(data);
         }
 
@@ -152,7 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         RefreshStatic(world);
         CollectRenderers(world, cameraPosition);
-        BuildDynamicBatches();
+        BuildDynamicBatches(cameraPosition);
 
         var sun = world.GetService<LightRegistry>()?.Sun;
         var sunDirection = sun?.Transform.Forward ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
@@ -414,14 +423,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // Moving opaque renderers merged per material into world-space meshes refilled this frame.
-    private void BuildDynamicBatches()
+    private void BuildDynamicBatches(Vector3 cameraPosition)
     {
         _dynamicOpen.Clear();
         _dynamicCount = 0;
         foreach (var renderer in _opaque.Concat(_offscreenCasters))
         {
             var key = MaterialKey.Of(renderer);
-            var source = _meshData[renderer.Mesh];
+            var source = _farMeshData.TryGetValue(renderer.Mesh, out var far)
+                && Vector3.DistanceSquared(renderer.Transform.Position, cameraPosition) > FarFigureDistance * FarFigureDistance
+                ? far
+                : _meshData[renderer.Mesh];
             if (!_dynamicOpen.TryGetValue(key, out var index) || _dynamic[index].Data.VertexCount + source.VertexCount > StaticBatchBuilder.MaxVertices)
             {
                 if (_dynamicCount == _dynamic.Count)
@@ -833,7 +845,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static float BoundingRadius(PrimitiveMesh mesh) => mesh switch
     {
         PrimitiveMesh.Plane => 7.1f,
-        PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule => 1.12f,
+        PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule or PrimitiveMesh.FigureCapsule => 1.12f,
         _ => 0.87f,
     };
 

@@ -42,9 +42,12 @@ public sealed class Camera : Component
             return null;
         }
 
+        // By index: this runs many times a frame, and a foreach over the list's interface would box its enumerator.
         Camera? first = null;
-        foreach (var camera in registry.Cameras)
+        var cameras = registry.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             if (camera.SceneObject.CompareTag(MainCameraTag))
             {
                 return camera;

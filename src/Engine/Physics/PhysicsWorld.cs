@@ -607,9 +607,11 @@ public sealed class PhysicsWorld : IDisposable
     {
         for (var t = from; t is not null; t = t.Parent)
         {
-            foreach (var component in t.SceneObject.Components)
+            // By index: a foreach over the list's interface would box its enumerator for every moved collider.
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is Rigidbody { IsActiveAndEnabled: true, Body: not null } rigidbody)
+                if (components[i] is Rigidbody { IsActiveAndEnabled: true, Body: not null } rigidbody)
                 {
                     return rigidbody;
                 }

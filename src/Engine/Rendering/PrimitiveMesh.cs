@@ -13,4 +13,10 @@ public enum PrimitiveMesh
     Capsule,
     Plane,
     Quad,
+
+    /// <summary>A sphere of a third the triangles, for the many parts of moving figures.</summary>
+    FigureSphere,
+
+    /// <summary>A capsule of a third the triangles, for the many limbs of moving figures.</summary>
+    FigureCapsule,
 }

@@ -8,6 +8,41 @@ public static class PrimitiveMeshes
     /// <summary>Segments around round shapes: low-poly on purpose.</summary>
     public const int Sides = 16;
 
+    /// <summary>Segments around a figure's round parts: a crowd of figures costs its triangles under software GL.</summary>
+    public const int FigureSides = 10;
+
+    /// <summary>Rings from pole to pole of a figure's round parts.</summary>
+    public const int FigureRings = 6;
+
+    /// <summary>Segments around a far figure's round parts (level of detail by distance).</summary>
+    public const int FarFigureSides = 6;
+
+    /// <summary>Rings from pole to pole of a far figure's round parts.</summary>
+    public const int FarFigureRings = 4;
+
+    /// <summary>
+    /// The coarser shape a renderer draws for <paramref name="mesh"/> far from the camera: the figure parts have one,
+    /// anything else is drawn as it is (none).
+    /// </summary>
+    public static MeshData? BuildFar(PrimitiveMesh mesh)
+    {
+        var data = new MeshData();
+        switch (mesh)
+        {
+            case PrimitiveMesh.FigureSphere:
+                AddCapsule(data, 0.5f, 0f, FarFigureSides, FarFigureRings);
+                break;
+            case PrimitiveMesh.FigureCapsule:
+                AddCapsule(data, 0.5f, 1f, FarFigureSides, FarFigureRings);
+                break;
+            default:
+                return null;
+        }
+
+        data.FixWinding();
+        return data;
+    }
+
     public static MeshData Build(PrimitiveMesh mesh)
     {
         var data = new MeshData();
@@ -24,6 +59,12 @@ public static class PrimitiveMeshes
                 break;
             case PrimitiveMesh.Capsule:
                 AddCapsule(data, 0.5f, 1f, Sides, 10);
+                break;
+            case PrimitiveMesh.FigureSphere:
+                AddCapsule(data, 0.5f, 0f, FigureSides, FigureRings);
+                break;
+            case PrimitiveMesh.FigureCapsule:
+                AddCapsule(data, 0.5f, 1f, FigureSides, FigureRings);
                 break;
             case PrimitiveMesh.Plane:
                 AddPlane(data, 10f, 10);

@@ -418,8 +418,6 @@ public sealed class MainCharacterController : Component, ICharacter, ITriggerLis
 
     protected override void OnStart()
     {
-        // The shake sits on the level's camera, outside the hero's template; it is switched on in shooting mode.
-        _cameraShaker ??= World.Scenes.FindFirstObjectOfType<CameraShake>(includeInactive: true);
         var saved = _saveManager?.GetParameter(HealthKey, 0) ?? 0;
         Health = saved == 0 ? StartHealth : saved;
         IsDead = false;

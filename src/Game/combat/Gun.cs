@@ -79,6 +79,7 @@ public sealed class Gun : IWeapon
 
     private AssetsManager? _assetsManager;
     private AudioManager? _audioManager;
+    private (System.Numerics.Vector3 Position, System.Numerics.Vector3 Forward)? _aimedRay;
 
     private InventoryManager? _inventoryManager;
     private SaveManager? _saveManager;
@@ -215,7 +216,9 @@ public sealed class Gun : IWeapon
     {
         if (_usedAmmoCount > 0)
         {
-            // The shot itself comes with the fire animation's event.
+            // The shot itself comes with the fire animation's event. A shot through the view goes where the
+            // reticle was when the player let go, not where the firing pose has turned the view since.
+            _aimedRay = _rayOriginTransform is null && Camera.Main?.Transform is { } view ? (view.Position, view.Forward) : null;
             _animator?.SetBool(AnimatorParameters.Shooting, true);
             return;
         }
@@ -293,14 +296,17 @@ public sealed class Gun : IWeapon
     {
         // Without an authored origin the shot goes where the view looks: through the middle of the screen, where
         // the reticle is. Invisible zones (the hero's agro sphere, trigger volumes) do not stop a bullet.
-        var origin = _rayOriginTransform is { SceneObject.IsDestroyed: false } authored ? authored : Camera.Main?.Transform;
-        if (origin is null)
+        (System.Numerics.Vector3 Position, System.Numerics.Vector3 Forward)? ray = _rayOriginTransform is { SceneObject.IsDestroyed: false } authored
+            ? (authored.Position, authored.Forward)
+            : _aimedRay ?? (Camera.Main?.Transform is { } view ? (view.Position, view.Forward) : null);
+        _aimedRay = null;
+        if (ray is not { } shot)
         {
             return;
         }
 
-        var direction = origin.Forward;
-        if (!Physics.Raycast(origin.Position, direction, out var hit, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        var direction = shot.Forward;
+        if (!Physics.Raycast(shot.Position, direction, out var hit, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
         {
             return;
         }

@@ -14,6 +14,7 @@ public sealed class CompositionCheck : IContentCheck
 {
     /// <summary>The error of a catalogue without the start scene's key, at <c>$.scenes</c> of catalogue.json.</summary>
     public static readonly string NoStartKey = $"no usable \"{GameBase.StartSceneKey}\" key (a scene's GUID): the game opens its start scene by it";
+
     /// <summary>
     /// What the game cannot run without, whether or not another binding asks for it (the save store and the
     /// inventory, say, are only reached through signals). Analytics may be absent.

@@ -66,6 +66,33 @@ public sealed class GameBase : IDisposable
     /// </summary>
     public SceneOperation LoadStartScene() => Catalogue.LoadSceneAsync(StartSceneKey, LoadSceneMode.Single);
 
+    /// <summary>
+    /// Once the start scene is in place: what keeps the composition from working (a manager nothing installs,
+    /// a binding a manager needs that is missing), as content errors of the start scene; empty when it works.
+    /// A start scene whose installers could not compose the game would otherwise leave the player on a black
+    /// screen with nothing listening.
+    /// </summary>
+    public IReadOnlyList<ContentError> CompositionErrors()
+    {
+        var file = Catalogue.Manifest.Resolve(StartSceneKey)?.Path ?? CatalogueManifest.FileName;
+        var errors = new List<ContentError>();
+        foreach (var required in CompositionCheck.RequiredBindings.Where(t => !Container.HasBinding(t)))
+        {
+            errors.Add(new ContentError(file, "$", $"nothing installs {required.Name}: the game needs it (is its installer missing from the lists?)"));
+        }
+
+        try
+        {
+            Container.Validate();
+        }
+        catch (InjectionException e)
+        {
+            errors.AddRange(e.Problems.Select(p => new ContentError(file, "$", $"the composition does not resolve: {p}")));
+        }
+
+        return errors;
+    }
+
     public void Dispose()
     {
         if (ReferenceEquals(World.Injector, Container))

@@ -17,7 +17,9 @@ public sealed class ExceptionLogTests
         // Sinks are process-wide: only lines naming this test's own file are looked at.
         var file = $"ui/broken-{Guid.NewGuid():N}.json";
         using var dir = new TempDirectory();
-        using var console = new StringWriter();
+        // Not disposed: a test on another thread may still be writing through a snapshot of the sinks taken
+        // before this one was removed, and a closed writer would throw into that test's frame.
+        var console = new StringWriter();
         var consoleSink = new ConsoleLogSink(TextWriter.Synchronized(console)) { ShowStacks = showStacks };
         var fileSink = new FileLogSink(dir.Path, new ManualClock());
         Log.AddSink(consoleSink);

@@ -126,5 +126,6 @@ internal sealed class CameraGame : IDisposable
         MainCharacterController.IsDead = false;
         CutScenes.CutScene = false;
         CameraAiming.AngleRotate = 0;
+        CameraRotate.LookSensitivity = 1f;
     }
 }

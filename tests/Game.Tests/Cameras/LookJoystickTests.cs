@@ -63,6 +63,19 @@ public sealed class LookJoystickTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_turns_from_its_first_pixels_with_no_drag_threshold()
+    {
+        _game.Host.Press(CameraGame.Open);
+        _game.Host.Frame();
+
+        // Well inside the event system's 10-pixel threshold.
+        _game.Host.Move(CameraGame.Open + new Vector2(8, 0));
+        _game.Host.Frame();
+
+        Assert.Equal(8f / 120f, _game.Joystick.Direction.X, 0.005f);
+    }
+
+    [Fact]
     public void A_second_finger_neither_presses_nor_steers_and_lifting_the_first_does_not_fire()
     {
         var second = new Vector2(1300, 300);

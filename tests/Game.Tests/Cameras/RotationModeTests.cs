@@ -36,6 +36,22 @@ public sealed class RotationModeTests
         Assert.Equal(released, CameraGame.Yaw(game.PointLook.Forward), Tolerance);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void The_look_sensitivity_scales_the_idle_turn(float sensitivity)
+    {
+        using var game = new CameraGame();
+        CameraRotate.LookSensitivity = sensitivity;
+        game.Host.Press(CameraGame.Open);
+        game.Host.Frame();
+
+        game.Host.Move(CameraGame.Open + new Vector2(300, 0));
+        game.Host.Frame();
+
+        Assert.Equal(sensitivity * 500f / 60f, CameraGame.Yaw(game.PointLook.Forward), Tolerance);
+    }
+
     [Fact]
     public void A_finger_held_still_lets_the_turn_die_away()
     {

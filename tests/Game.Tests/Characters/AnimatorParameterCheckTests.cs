@@ -47,6 +47,30 @@ public sealed class AnimatorParameterCheckTests
         }
     }
 
+    [Theory]
+    [InlineData("animation/zombie.controller.json", "attack", "EnemyController")]
+    [InlineData("animation/hero.controller.json", "Looting", "MainCharacterController")]
+    public void Each_characters_controller_is_held_to_the_names_its_own_code_sets(string controller, string parameter, string character)
+    {
+        var copy = CopyOfContent();
+        try
+        {
+            var path = Path.Combine(copy, controller);
+            File.WriteAllText(path, File.ReadAllText(path).Replace($"\"{parameter}\"", $"\"{parameter}X\"", StringComparison.Ordinal));
+
+            var errors = ContentValidator.Validate(copy, Types(), [new AnimatorParameterCheck()]).Errors;
+
+            var error = Assert.Single(errors, e => e.JsonPath == "$.Parameters");
+            Assert.Equal(controller, error.File);
+            Assert.Contains($"'{parameter}'", error.Message, StringComparison.Ordinal);
+            Assert.Contains(character, error.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_parameter_the_code_sets_as_a_number_may_not_be_declared_as_a_bool()
     {

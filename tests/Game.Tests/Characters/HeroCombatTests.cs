@@ -40,6 +40,8 @@ public sealed class HeroCombatTests
         Assert.Equal(0, hero.Health);
         Assert.Equal(2, blood);
 
+        game.RunFor(600);
+        Assert.True(hero.CameraController!.IsLive(CameraController.DeathCamera));
         game.Game.RunUntil(() => results.Count > 0, 200);
         var (signal, time) = Assert.Single(results);
         Assert.Equal(new GameplayResultSignal(false, 0, 0), signal);
@@ -57,6 +59,29 @@ public sealed class HeroCombatTests
         // Pushed up and backwards, the body lies on the street behind where the hero stood.
         Assert.True(chest.Transform.Position.Y < 0.5f, $"chest at {chest.Transform.Position}");
         Assert.True(chest.Transform.Position.Z < standingChest.Z - 0.2f, $"chest at {chest.Transform.Position}, stood at {standingChest}");
+    }
+
+    [Fact]
+    public void A_hit_shakes_the_view_only_in_shooting_mode()
+    {
+        using var game = new HeroGame();
+        var hero = game.Hero;
+        var shake = hero.CameraShaker!;
+
+        hero.Damage(1);
+        Assert.Equal(0, shake.ActiveShakes);
+
+        hero.EnableShootingMode(true).Forget();
+        hero.Damage(1);
+        Assert.Equal(1, shake.ActiveShakes);
+        game.Game.Host.Seconds(0.2);
+        Assert.NotEqual(System.Numerics.Vector3.Zero, shake.RotationOffset);
+        game.Game.Host.Seconds(1.2);
+        Assert.Equal(0, shake.ActiveShakes);
+
+        hero.EnableShootingMode(false).Forget();
+        Assert.False(shake.Enabled);
+        Assert.Equal(3, hero.Health);
     }
 
     [Theory]
@@ -186,7 +211,13 @@ public sealed class HeroCombatTests
     {
         using var game = new HeroGame();
         var hero = game.Hero;
+        var shootMode = new List<bool>();
+        game.Game.Bus.Subscribe<ShootModeSignal>(s => shootMode.Add(s.IsActive));
         hero.EnableShootingMode(true).Forget();
+        Assert.Equal([true], shootMode);
+        Assert.True(hero.SceneObject.GetComponent<SphereCollider>()!.Enabled);
+        Assert.IsType<CameraAiming>(hero.cameraRotate!.Current);
+        shootMode.Clear();
         var start = hero.Transform.Position;
         Bone(game, start + new Vector3(0f, 1f, 0.5f), tag: "Untagged");
         game.RunPhysicsSteps(3);
@@ -196,16 +227,15 @@ public sealed class HeroCombatTests
         game.RunPhysicsSteps(2);
         Assert.True(game.Animator.GetBool(AnimatorParameters.GoBackwards));
         game.Game.Host.Seconds(1);
-        var shootModeOff = new List<bool>();
-        game.Game.Bus.Subscribe<ShootModeSignal>(s => shootModeOff.Add(s.IsActive));
         hero.EnableShootingMode(false).Forget();
         game.Game.Host.Frames(3);
 
         Assert.False(game.Animator.GetBool(AnimatorParameters.GoBackwards));
         Assert.InRange((start - hero.Transform.Position).Z, 0.45f, 0.6f);
-        Assert.Empty(shootModeOff);
+        Assert.False(hero.SceneObject.GetComponent<SphereCollider>()!.Enabled);
+        Assert.Empty(shootMode);
         game.Game.Host.Seconds(1.05);
-        Assert.Equal([false], shootModeOff);
+        Assert.Equal([false], shootMode);
     }
 
     private static SphereCollider Bone(HeroGame game, Vector3 position, string tag = MainCharacterController.EnemyBoneTag)

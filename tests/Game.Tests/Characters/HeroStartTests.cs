@@ -2,6 +2,8 @@ using System.Numerics;
 using DeadRoute.Engine.Diagnostics;
 using DeadRoute.Engine.Injection;
 using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine.Cameras;
+using Game.Cameras;
 using Game.Characters;
 using Game.Save;
 
@@ -50,6 +52,9 @@ public sealed class HeroStartTests
         Assert.Equal(12, hero.Hips.Count);
         Assert.Equal("chest", hero.Hips[MainCharacterController.PushedBone].SceneObject.Name);
         Assert.False(game.Game.Container.HasBinding<MainCharacterController>());
+        Assert.Same(game.World.Scenes.FindFirstObjectOfType<CameraController>(), hero.CameraController);
+        Assert.Same(Camera.GetMain(game.World)!.GetComponent<CameraRotate>(), hero.cameraRotate);
+        Assert.NotNull(hero.CameraController);
 
         // The next level brings its own hero; the old one and its bindings are gone.
         game.Game.Load("Level 2");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeadRoute.Engine;
+using Game.Cameras;
 using Game.Characters;
 using Game.Gameplay;
 using Game.Inventory;
@@ -36,9 +37,9 @@ public sealed class HeroStateTests
     }
 
     [Theory]
-    [InlineData(0f, 2200)]
-    [InlineData(1f, 1200)]
-    public void An_obstacle_takes_its_types_time_then_the_hero_walks_on_even_if_the_state_was_left(float type, int milliseconds)
+    [InlineData(0f, 2200, 1000, 1f)]
+    [InlineData(1f, 1200, 600, 1.8f)]
+    public void An_obstacle_takes_its_types_time_then_the_hero_walks_on_even_if_the_state_was_left(float type, int milliseconds, int climbing, float climbSpeed)
     {
         using var game = new HeroGame();
         var hero = game.Hero;
@@ -53,9 +54,11 @@ public sealed class HeroStateTests
         Assert.False(hero.moving);
 
         // Another state meanwhile does not stop the climb's sequence.
-        game.Game.Host.Seconds(0.1);
+        game.RunFor(100);
         hero.SetState(new CharacterQTEState());
-        game.RunFor(milliseconds - 150);
+        game.RunFor(climbing - 100);
+        Assert.Equal(climbSpeed, hero.navAgent.Speed);
+        game.RunFor(milliseconds - climbing - 50);
         Assert.IsType<CharacterQTEState>(hero.CurrentState);
         game.RunFor(100);
         Assert.IsType<CharacterMoveState>(hero.CurrentState);
@@ -143,6 +146,45 @@ public sealed class HeroStateTests
         game.RunPhysicsSteps(60);
         Assert.True(Vector3.Distance(hero.Transform.Position, cover.Transform.Position) < 1e-3f);
         MainCharacterController.IsHide = false;
+    }
+
+    [Fact]
+    public void A_sneaking_hero_told_to_walk_sneaks_on_at_the_stealth_speed()
+    {
+        using var game = new HeroGame();
+        var hero = game.Hero;
+        var target = game.Game.Host.CreateObject("behind the wreck");
+        target.Transform.Position = hero.Transform.Position + new Vector3(0f, 0f, 3f);
+        hero.transformPos = target.Transform;
+        game.Animator.SetBool(AnimatorParameters.IsStealth, true);
+
+        hero.SetState(new CharacterMoveState());
+
+        Assert.IsType<CharacterStealthMoveState>(hero.CurrentState);
+        Assert.Equal(1.5f, hero.navAgent!.Speed);
+        Assert.True(hero.moving);
+    }
+
+    [Fact]
+    public void The_zoom_and_craft_states_hold_their_cameras_while_they_last()
+    {
+        using var game = new HeroGame();
+        var hero = game.Hero;
+        var cameras = hero.CameraController!;
+
+        hero.SetState(new CharacterZoomState());
+        Assert.True(cameras.IsLive(CameraController.ZoomCamera));
+        Assert.IsType<CameraZoom>(hero.cameraRotate!.Current);
+        hero.SetState(new CharacterCraftState());
+        Assert.False(cameras.IsLive(CameraController.ZoomCamera));
+        Assert.True(game.Animator.GetBool(AnimatorParameters.IsCrafting));
+        Assert.True(cameras.IsLive(CameraController.CraftingCamera));
+
+        hero.SetState(new CharacterIdleState());
+        Assert.False(game.Animator.GetBool(AnimatorParameters.IsCrafting));
+        Assert.False(cameras.IsLive(CameraController.CraftingCamera));
+        game.Game.Host.Seconds(0.5);
+        Assert.IsType<CameraIdle>(hero.cameraRotate.Current);
     }
 
     private static Vector3 HeadPointTarget(float y, float z) => new(0f, y, z);

@@ -130,4 +130,39 @@ public sealed class BuffTests
         game.Seconds(1.05);
         Assert.Equal(health - 1, zombie.healthPoint);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_zombie_standing_in_a_real_molotov_fire_burns_and_one_already_burning_from_a_barrel_keeps_that_burn(bool burningFromBarrel)
+    {
+        using var game = new EnemyGame();
+        var zombie = game.Enemy("Zombie 2");
+        zombie.healthPoint = 60;
+        zombie.flameDamage = 4;
+        var barrelBurn = new BurningBuff();
+        if (burningFromBarrel)
+        {
+            zombie.Buff(barrelBurn);
+        }
+
+        var health = zombie.healthPoint;
+        var fire = game.Spawn("6a560c19a71e4fd4b58422835a8e245d", zombie.Transform.Position);
+        fire.SetActive(true);
+        game.Seconds(0.5);
+
+        if (burningFromBarrel)
+        {
+            // Every physics step in the fire refreshes the barrel's burn; no fresh start damage.
+            Assert.Same(barrelBurn, zombie.CurrentBuff);
+            Assert.InRange(barrelBurn.coolDown, BurningBuff.BurnSeconds - 0.05f, BurningBuff.BurnSeconds);
+            Assert.Equal(health, zombie.healthPoint);
+        }
+        else
+        {
+            Assert.IsType<MolotovBuff>(zombie.CurrentBuff);
+            Assert.Equal(health - 8, zombie.healthPoint);
+            Assert.InRange(zombie.CurrentBuff!.coolDown, MolotovBuff.BurnSeconds - 0.05f, MolotovBuff.BurnSeconds);
+        }
+    }
 }

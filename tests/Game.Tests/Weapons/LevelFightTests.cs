@@ -168,6 +168,61 @@ public sealed class LevelFightTests
         game.Game.WaitFor<WinScreen>();
     }
 
+    [Fact]
+    public void A_molotov_flies_the_drawn_arc_and_its_fire_sets_the_zombies_it_lands_among_alight()
+    {
+        using var game = new WeaponsGame(WeaponsPanelTests.Level(2), carry: (12, 12, 2));
+        game.Game.Host.Frames(3);
+        var weapons = game.AddHero();
+        weapons.PrepareSelectWeapon(1, true);
+        var zombie = game.Game.Host.World.Scenes.FindObjectsOfType<EnemyController>().First(e => e.Name == "Zombie 2");
+        var health = zombie.healthPoint;
+        var target = game.Cocktail!.TargetPoint!;
+        target.Position = zombie.Transform.Position;
+        var arc = game.Game.Host.World.Scenes.FindFirstObjectOfType<global::Game.Projectiles.TrajectoryRenderer>()!;
+
+        weapons.ActivateWeapon();
+        game.Game.Host.Frames(2);
+
+        Assert.True(arc.Points.Count > 10, $"{arc.Points.Count} arc points");
+        Assert.True(arc.MolotovDamageZone!.SceneObject.ActiveSelf);
+        Assert.True(Vector3.Distance(arc.Points[^1], zombie.Transform.Position) < 1.5f, $"arc ends at {arc.Points[^1]}");
+
+        game.Fire();
+        Assert.Equal(1, game.Inventory.GetCount(WeaponsGame.MolotovId));
+        Assert.Empty(arc.Points);
+        game.Game.RunUntil(() => game.Game.Host.World.Scenes.FindObjectsOfType<global::Game.Projectiles.MolotovFlame>().Any(f => f.SceneObject.ActiveInHierarchy), maxFrames: 400);
+        var flame = game.Game.Host.World.Scenes.FindObjectsOfType<global::Game.Projectiles.MolotovFlame>().First(f => f.SceneObject.ActiveInHierarchy);
+        Assert.True(Vector3.Distance(flame.Transform.Position, zombie.Transform.Position) < 2f, $"fire at {flame.Transform.Position}");
+        game.Game.Host.Seconds(3);
+
+        Assert.True(zombie.healthPoint < health || zombie.dead, $"health {zombie.healthPoint} of {health}");
+        game.Game.Host.Seconds(1);
+        Assert.False(flame.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void In_the_open_fight_a_touch_and_release_of_the_look_joystick_throws_the_molotov_in_hand()
+    {
+        using var game = new WeaponsGame(WeaponsPanelTests.Level(2, "loop"), carry: (12, 12, 2));
+        var hero = game.Game.Host.World.Scenes.FindFirstObjectOfType<MainCharacterController>()!;
+        game.AddHero();
+        Point(game, "Point 2 Fight").Activate();
+        game.Game.RunUntil(() => hero.CurrentState is CharacterShootingModeState);
+        game.Game.Host.PressKey(DeadRoute.Engine.Input.Key.Digit2);
+        Assert.Same(game.Cocktail, game.Weapons!.CurrentWeapon);
+
+        var finger = new Vector2(700, 640);
+        game.Game.Host.Press(finger);
+        game.Game.Host.Frames(20);
+        Assert.IsType<CharacterAimingState>(hero.CurrentState);
+        Assert.True(game.Cocktail!.IsRender);
+        game.Game.Host.Release(finger);
+        game.Game.RunUntil(() => game.Inventory.GetCount(WeaponsGame.MolotovId) == 1, maxFrames: 300);
+
+        game.Game.RunUntil(() => game.Game.Host.World.Scenes.FindObjectsOfType<global::Game.Projectiles.MolotovFlame>().Any(f => f.SceneObject.ActiveInHierarchy), maxFrames: 400);
+    }
+
     private static InterestPoint Point(WeaponsGame game, string name) =>
         game.Game.Host.World.Scenes.FindObjectsOfType<InterestPoint>(includeInactive: true).Single(p => p.Name == name);
 }

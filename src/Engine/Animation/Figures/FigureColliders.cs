@@ -29,12 +29,12 @@ public static class FigureColliders
             var size = mesh.LocalScale;
             switch (renderer.Mesh)
             {
-                case PrimitiveMesh.Sphere:
+                case PrimitiveMesh.Sphere or PrimitiveMesh.FigureSphere:
                     var sphere = o.AddComponent<SphereCollider>();
                     sphere.Radius = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * 0.5f;
                     sphere.Center = centre;
                     break;
-                case PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder:
+                case PrimitiveMesh.Capsule or PrimitiveMesh.FigureCapsule or PrimitiveMesh.Cylinder:
                     // The unit capsule and cylinder are 2 tall and 1 across.
                     var capsule = o.AddComponent<CapsuleCollider>();
                     capsule.Radius = MathF.Max(size.X, size.Z) * 0.5f;

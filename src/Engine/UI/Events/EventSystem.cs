@@ -68,8 +68,11 @@ public sealed class EventSystem
 
         var input = _world.Input;
         _seenThisFrame.Clear();
-        foreach (var e in input.PointerEvents)
+        // By index, so that a frame with pointers boxes no enumerator.
+        var events = input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             var data = GetOrCreate(e.PointerId);
             _seenThisFrame.Add(e.PointerId);
             switch (e.Kind)
@@ -92,8 +95,10 @@ public sealed class EventSystem
         }
 
         // Pointers that did not move still see the UI change under them.
-        foreach (var pointer in input.ActivePointers)
+        var active = input.ActivePointers;
+        for (var i = 0; i < active.Count; i++)
         {
+            var pointer = active[i];
             if (!_seenThisFrame.Contains(pointer.Id) && (pointer.IsDown || pointer.Id == 0))
             {
                 var data = GetOrCreate(pointer.Id);

@@ -81,9 +81,11 @@ public static class ExecuteEvents
             return false;
         }
 
-        foreach (var component in target.Components)
+        // By index: hover and drag look handlers up every move, and a foreach would box the list's enumerator.
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is T && component.IsActiveAndEnabled)
+            if (components[i] is T && components[i].IsActiveAndEnabled)
             {
                 return true;
             }

@@ -1,0 +1,331 @@
+using System.Numerics;
+using DeadRoute.Engine;
+using DeadRoute.Engine.Cameras;
+using DeadRoute.Engine.Physics;
+using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine.UI;
+
+namespace DeadRoute.Desktop.Autoplay;
+
+/// <summary>
+/// Fights while the fight screen (its reload button) is up: heals when the health bar runs low, reloads when the
+/// clip counter shows 0, and otherwise puts a finger on the look joystick, steers until the standing enemy nearest
+/// the reticle (the middle of the view) is under it, and lets go to fire. It sees the enemies as the figures on
+/// the screen: a head drawn at standing height is a live enemy, one near the ground a fallen one.
+/// </summary>
+internal sealed class FightSkill(World world) : IAutoplaySkill
+{
+    /// <summary>A head higher than this above the ground is a standing enemy.</summary>
+    public const float StandingHead = 1.2f;
+
+    /// <summary>Aiming frames before a first shot: the view blends to the aiming camera first.</summary>
+    public const int SettleFrames = 30;
+
+    /// <summary>Within this many frames of the last shot the weapon is still up and the view still aiming.</summary>
+    public const int StillAimingFrames = 150;
+
+    /// <summary>Frames the view is left to rest on an enemy before the shot.</summary>
+    public const int RestFrames = 2;
+
+    /// <summary>About how big (in metres, from its middle) the part aimed at is.</summary>
+    public const float PartRadius = 0.13f;
+
+    /// <summary>Give up an aim after this long and try again (the enemy went behind something).</summary>
+    public const int GiveUpFrames = 240;
+
+    // Finger pixels per frame for each pixel the enemy is off the reticle (the view yaws faster than it pitches).
+    private static readonly Vector2 Gain = new(0.09f, 0.11f);
+    private Collider? _target;
+    private Vector2 _pressAt;
+    private Vector2 _fingerAt;
+    private bool _dragging;
+    private int _throwFor;
+    private int _sinceShot = int.MaxValue / 2;
+    private int _aimFrames;
+    private int _onTarget;
+
+    public bool TryAct(ScreenView view, Finger finger)
+    {
+        _sinceShot++;
+        if (!FightScreenUp())
+        {
+            if (finger.IsDown)
+            {
+                finger.Lift(_fingerAt);
+            }
+
+            return false;
+        }
+
+        var camera = Camera.GetMain(world);
+        var targets = camera is null ? [] : StandingEnemies(view, camera);
+        if (!finger.IsDown)
+        {
+            if (HealthShare() is < 0.45f && view.Buttons.FirstOrDefault(b => b.Label.StartsWith('+')) is { Label.Length: > 0 } heal)
+            {
+                finger.Tap(heal.At);
+                finger.Pause = 150;
+                return true;
+            }
+
+            if (ClipText() == "0" && view.Buttons.FirstOrDefault(b => b.Label == "RELOAD") is { Label.Length: > 0 } reload)
+            {
+                finger.Tap(reload.At);
+                finger.Pause = 90;
+                return true;
+            }
+
+            var molotovInHand = CardShown("Molotov Card");
+            if (!molotovInHand && _throwFor == 0 && Group(targets, view) is not null && CanSwitchToMolotov())
+            {
+                // A bunch of them close together: the molotov, with the key a desktop player would use.
+                PressKey(finger, DeadRoute.Engine.Input.Key.Digit2);
+                _throwFor = 1;
+                return true;
+            }
+
+            if (molotovInHand && _throwFor == 0)
+            {
+                PressKey(finger, DeadRoute.Engine.Input.Key.Digit1);
+                return true;
+            }
+
+            if (targets.Count == 0)
+            {
+                // Nothing standing in view: wait for them to come on.
+                finger.Pause = 20;
+                return true;
+            }
+
+            // A finger on the joystick, left of the middle, clear of the weapons corner.
+            _pressAt = new Vector2(view.Size.X * 0.38f, view.Size.Y * 0.45f);
+            _aimFrames = 0;
+            _onTarget = 0;
+            _target = targets.MinBy(t => Vector2.Distance(t.At, view.Centre)).Head;
+            _fingerAt = _pressAt;
+            _dragging = false;
+            finger.Press(_pressAt);
+            return true;
+        }
+
+        _aimFrames++;
+
+        if (CardShown("Molotov Card") && camera is not null)
+        {
+            return AimThrow(view, finger, camera, targets);
+        }
+
+        // Stay on the enemy chosen when the finger went down, while it stands in view.
+        var locked = targets.FirstOrDefault(t => ReferenceEquals(t.Head, _target));
+        if (locked.Head is null || _aimFrames > GiveUpFrames)
+        {
+            finger.Lift(_fingerAt);
+            finger.Pause = 30;
+            return true;
+        }
+
+        var error = locked.At - view.Centre;
+
+        // Near enough when the reticle is on the part aimed at: within most of its size on screen.
+        var distance = camera is null ? 10f : Vector3.Distance(camera.Transform.Position, locked.Head.Transform.Position);
+        var partPixels = PartRadius * (view.Size.Y * 0.5f) / (MathF.Max(distance, 0.5f) * MathF.Tan((camera?.FieldOfView ?? 55f) * 0.5f * MathF.PI / 180f));
+        var tolerance = MathF.Max(view.Size.Y * 0.006f, partPixels * 0.8f);
+        var settled = _aimFrames > SettleFrames || _sinceShot + _aimFrames < StillAimingFrames;
+        if (settled && error.Length() < tolerance)
+        {
+            // On the reticle: hold still while the view comes to rest, then let go, which fires.
+            if (++_onTarget >= RestFrames)
+            {
+                finger.Lift(_fingerAt);
+                finger.Pause = 14;
+                _sinceShot = 0;
+                return true;
+            }
+
+            finger.Wait(1);
+            return true;
+        }
+
+        _onTarget = 0;
+
+        // The joystick turns the view by how far the finger runs ahead of its chasing background: swipe toward
+        // the enemy, a little each frame, in proportion to how far off the reticle it is.
+        var step = new Vector2(error.X * Gain.X, error.Y * Gain.Y);
+        var most = view.Size.Y * 0.035f;
+        if (step.Length() > most)
+        {
+            step = Vector2.Normalize(step) * most;
+        }
+
+        if (!_dragging)
+        {
+            // The first slide must pass the drag threshold before the joystick follows the finger.
+            step += Vector2.Normalize(error) * view.Size.Y * 0.02f;
+            _dragging = true;
+        }
+
+        _fingerAt += step;
+        finger.MoveTo(_fingerAt);
+        return true;
+    }
+
+    // Steers the molotov's landing marker onto the middle of the group and lets go, which throws.
+    private bool AimThrow(ScreenView view, Finger finger, Camera camera, List<(Collider Head, Vector2 At)> targets)
+    {
+        var group = Group(targets, view);
+        // The landing marker drawn on the ground.
+        var zone = world.Scenes.FindObjectsOfType<DeadRoute.Engine.Rendering.MeshRenderer>()
+            .Select(r => r.Transform.Parent).FirstOrDefault(t => t is { SceneObject.Name: "Molotov Zone", SceneObject.ActiveInHierarchy: true });
+        if (group is not { } middle || zone is null || _aimFrames > GiveUpFrames)
+        {
+            if (_aimFrames > SettleFrames || group is null)
+            {
+                // Throw where it points now; the throw plays out before the pistol is taken back.
+                finger.Lift(_fingerAt);
+                finger.Pause = 90;
+                _throwFor = 0;
+            }
+            else
+            {
+                finger.Wait(1);
+            }
+
+            return true;
+        }
+
+        // The marker lies on the ground: aim it at the ground under the group, not at their heads.
+        var feet = targets.Select(t => camera.WorldToScreenPoint(t.Head.Transform.Root.Position)).Select(p => new Vector2(p.X, p.Y))
+            .Where(p => Vector2.Distance(p, new Vector2(middle.X, p.Y)) < view.Size.Y * 0.2f).ToList();
+        var ground = feet.Count > 0 ? feet.Aggregate(Vector2.Zero, (sum, p) => sum + p) / feet.Count : middle;
+        var landing = camera.WorldToScreenPoint(zone.Position);
+        var error = ground - new Vector2(landing.X, landing.Y);
+        // The fire spreads well beyond the marker: near it is good enough.
+        if (_aimFrames > SettleFrames && MathF.Abs(error.X) < view.Size.Y * 0.05f && MathF.Abs(error.Y) < view.Size.Y * 0.1f)
+        {
+            finger.Lift(_fingerAt);
+            finger.Pause = 90;
+            _throwFor = 0;
+            return true;
+        }
+
+        var step = new Vector2(error.X * Gain.X, error.Y * Gain.Y);
+        var most = view.Size.Y * 0.035f;
+        if (step.Length() > most)
+        {
+            step = Vector2.Normalize(step) * most;
+        }
+
+        if (!_dragging && step.Length() > 0f)
+        {
+            step += Vector2.Normalize(step) * view.Size.Y * 0.02f;
+            _dragging = true;
+        }
+
+        _fingerAt += step;
+        finger.MoveTo(_fingerAt);
+        return true;
+    }
+
+    // Three or more standing enemies within a fifth of the screen of their middle, or none.
+    private static Vector2? Group(List<(Collider Head, Vector2 At)> targets, ScreenView view)
+    {
+        if (targets.Count < 3)
+        {
+            return null;
+        }
+
+        var middle = targets.Aggregate(Vector2.Zero, (sum, t) => sum + t.At) / targets.Count;
+        var close = targets.Where(t => Vector2.Distance(t.At, middle) < view.Size.Y * 0.2f).ToList();
+        return close.Count >= 3 ? close.Aggregate(Vector2.Zero, (sum, t) => sum + t.At) / close.Count : null;
+    }
+
+    // The selector is offered and the no-molotov marker does not cover it.
+    private bool CanSwitchToMolotov() =>
+        UiShown("Molotov Icon") && !UiShown("No Molotov");
+
+    private bool CardShown(string name) => UiShown(name);
+
+    private bool UiShown(string name) =>
+        world.Scenes.FindObjectsOfType<RectTransform>().Any(t => t.SceneObject.Name == name && t.SceneObject.ActiveInHierarchy && CanvasGroup.AlphaAt(t.SceneObject) > 0.5f);
+
+    private void PressKey(Finger finger, DeadRoute.Engine.Input.Key key)
+    {
+        world.Input.QueueKey(key, down: true);
+        finger.Wait(1);
+        finger.Then(() => world.Input.QueueKey(key, down: false));
+        finger.Pause = 20;
+    }
+
+    private bool FightScreenUp() =>
+        world.Scenes.FindObjectsOfType<Button>().Any(b => b.SceneObject.Name == "Reload" && b.SceneObject.ActiveInHierarchy);
+
+    // Standing enemies in front of the camera, in screen pixels: for each, the part of it the eye meets first
+    // (the head over cover, else the chest), as a player aims at what shows.
+    private List<(Collider Head, Vector2 At)> StandingEnemies(ScreenView view, Camera camera)
+    {
+        var found = new List<(Collider, Vector2)>();
+        var enemyLayer = Layers.NameToLayer("Enemy");
+        var eye = camera.Transform.Position;
+        foreach (var collider in world.Scenes.FindObjectsOfType<Collider>())
+        {
+            if (collider.SceneObject.Layer != enemyLayer || collider.SceneObject.Name != "head")
+            {
+                continue;
+            }
+
+            var head = collider.Transform.Position;
+            var root = collider.Transform.Root;
+            if (head.Y - root.Position.Y < StandingHead)
+            {
+                continue;
+            }
+
+            var chest = collider.Transform.Parent?.Parent?.Position ?? head;
+            foreach (var part in new[] { chest, head })
+            {
+                var toPart = part - eye;
+                if (!Physics.Raycast(eye, Vector3.Normalize(toPart), out var hit, toPart.Length() + 0.3f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+                    || !ReferenceEquals(hit.Collider.Transform.Root, root))
+                {
+                    continue;
+                }
+
+                var screen = camera.WorldToScreenPoint(part);
+                var at = new Vector2(screen.X, screen.Y);
+                if (screen.Z > camera.NearClipPlane && view.Inside(at))
+                {
+                    found.Add((collider, at));
+                    break;
+                }
+            }
+        }
+
+        return found;
+    }
+
+    private float? HealthShare()
+    {
+        foreach (var slider in world.Scenes.FindObjectsOfType<Slider>())
+        {
+            if (slider.SceneObject.Name == "Bar" && slider.Transform.Parent?.SceneObject.Name == "Health" && slider.SceneObject.ActiveInHierarchy)
+            {
+                return slider.NormalizedValue;
+            }
+        }
+
+        return null;
+    }
+
+    private string? ClipText()
+    {
+        foreach (var label in world.Scenes.FindObjectsOfType<TextLabel>())
+        {
+            if (label.SceneObject.Name == "Clip" && label.SceneObject.ActiveInHierarchy && CanvasGroup.AlphaAt(label.SceneObject) > 0.5f)
+            {
+                return label.Text;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Text.Json;
+
+namespace DeadRoute.Desktop.Tests;
+
+public sealed class AutoplayFightTests
+{
+    [Theory]
+    [InlineData(2)]   // the open fight: aim, fire, reload through the shipped HUD
+    [InlineData(3)]   // the stealth fight from cover
+    public void The_automatic_player_fights_its_way_through_the_level_and_wins_it(int level)
+    {
+        using var temp = new TempDirectory();
+        var run = ProgramRun.Direct("--headless", "--autoplay", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "7000", "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.Output);
+
+        var finishes = File.ReadLines(Path.Combine(temp.Path, "analytics.jsonl"))
+            .Select(line => JsonDocument.Parse(line).RootElement)
+            .Where(e => e.GetProperty("name").GetString() == "level_finish")
+            .Select(e => e.GetProperty("parameters"))
+            .ToList();
+        Assert.NotEmpty(finishes);
+        var first = finishes[0];
+        Assert.Equal(level, first.GetProperty("level_number").GetInt32());
+        Assert.Equal("win", first.GetProperty("result").GetString());
+    }
+
+    [Fact]
+    public void Where_switching_is_offered_the_automatic_player_throws_a_molotov_at_the_pack()
+    {
+        using var temp = new TempDirectory();
+
+        // Level 2 again after the campaign has looped, with two molotovs carried in.
+        File.WriteAllText(Path.Combine(temp.Path, "prefs.json"), """
+            { "format": 1, "entries": {
+              "CurrentLevel": { "int": 2 }, "LevelLoop": { "int": 1 }, "Loop": { "string": "loop" },
+              "PistolClip": { "string": "12" }, "item:AmmoPistol": { "string": "48" }, "item:Molotov": { "string": "2" },
+              "version": { "float": 0.2 } } }
+            """);
+        var run = ProgramRun.Direct("--headless", "--autoplay", "--frames", "2500", "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.Output);
+
+        var first = File.ReadLines(Path.Combine(temp.Path, "analytics.jsonl"))
+            .Select(line => JsonDocument.Parse(line).RootElement)
+            .First(e => e.GetProperty("name").GetString() == "level_finish")
+            .GetProperty("parameters");
+        Assert.Equal("win", first.GetProperty("result").GetString());
+
+        // The win kept what the fight used: fewer than the two bottles carried in.
+        var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(temp.Path, "prefs.json"))).RootElement.GetProperty("entries");
+        var molotovs = saved.TryGetProperty("item:Molotov", out var entry) ? int.Parse(entry.GetProperty("string").GetString()!, System.Globalization.CultureInfo.InvariantCulture) : 0;
+        Assert.True(molotovs < 2, $"{molotovs} molotovs left");
+    }
+}
