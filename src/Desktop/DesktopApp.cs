@@ -200,7 +200,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
             World.Screen.SetSize(width, height);
             _input.Poll(World.Input);
             HandleWindowKeys();
-            UpdateMusicMood();
+            FollowTheGame();
             if (_options.Autoplay)
             {
                 (_autoPlayer ??= new Autoplay.AutoPlayer(World)).BeforeFrame();
@@ -368,9 +368,9 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         Log.Info("Title menu: new game; the saved progress was wiped.");
     }
 
-    // The title's own music; the route's once a level is being played, a fight's while the hero is in shoot mode;
-    // during a load whatever played before.
-    private void UpdateMusicMood()
+    // The music's mood: the title's own; the route's once a level is being played, a fight's while the hero is in
+    // shoot mode; during a load whatever played before. And the title's day, as the game read it.
+    private void FollowTheGame()
     {
         if (_music is null || _content is not GameBase game)
         {
@@ -388,6 +388,12 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         if (_title is { IsOpen: true })
         {
             _music.Mood = "Menu";
+
+            // The saved progress as the game holds it, after it put anything out of range back in range.
+            if (_startLoad is { IsDone: true } && game.Container.TryResolve<GameplayManager>(out var gameplay) && gameplay is not null)
+            {
+                _title.SetDay(GameplayManager.GetLevelNumber(gameplay.CurrentLevel, gameplay.LevelLoop));
+            }
         }
         else if (game.Container.TryResolve<Game.Loading.LoadingManager>(out var loading) && loading is { IsLoadLevel: true, CurrentLoadingData: not null })
         {

@@ -166,6 +166,18 @@ internal sealed class TitleMenu
         ShowMain();
     }
 
+    /// <summary>The day the game will go on at, once it has read (and if need be repaired) the saved progress.</summary>
+    public void SetDay(int day)
+    {
+        if (_day is null || _day == day)
+        {
+            return;
+        }
+
+        _day = day;
+        MenuBuilder.SetText(ContinueButton, $"Continue — Day {day.ToString(CultureInfo.InvariantCulture)}");
+    }
+
     public void Close() => _root.SetActive(false);
 
     /// <summary>What Esc does: step back to the main panel; on the main panel nothing.</summary>
