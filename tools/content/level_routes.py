@@ -62,6 +62,29 @@ def loot_box(parent, box):
 def turn(parent, facing):
     return {"$type": "RotatePlayerBehavior", "_panentOff": ref(parent), "_copyRotate": ref(facing)}
 
+def qte_pose(parent):
+    return {"$type": "QTEBehaviour", "_parent": ref(parent)}
+
+def cut_scene(scene_id):
+    # Starts one of the level's cut scenes (placed with the level, outside the route).
+    return {"target": ref(scene_id, "CutScenes"), "method": "Activate"}
+
+def counted(o):
+    # The level's loot counter counts this point's loot as picked up when the point is done.
+    o["components"][0]["_activePoint"].append({"target": ref("loot-counter", "LootCounter"), "method": "LootPikUp"})
+    return o
+
+def qte_point(pid, name, pos, door_id, scene_id):
+    o = point(pid, name, pos, [move(), qte_pose(pid)])
+    o["components"][0]["_activePoint"] = [{"target": ref(door_id, "QTEBasic"), "method": "StartQTE"}, cut_scene(scene_id)]
+    return o
+
+def door(pid, name, pos, on_end):
+    # A door (prefabs/door.json) facing east along the road; on_end runs a second after it falls.
+    return {"prefab": "prefabs/door.json", "name": name, "id": pid, "position": pos, "rotation": [0, 90, 0],
+            "components": [{"type": "QTEBasic", "_QTEStepBehavior": [
+                {"$type": "QTEKnockDoor", "_doorAnimator": ref(pid, "Animator"), "OnEndQTE": on_end}]}]}
+
 def marker(name, pid, pos, rotation=None):
     o = {"name": name, "id": pid, "position": pos}
     if rotation:
@@ -99,10 +122,14 @@ def level1():
         prop("prefabs/obstacle-high.json", "Yard Fence", [21, 0, 0], [0, 90, 0]),
         box_wall("Yard Wall North", "yard-wall-north", [21, 1.1, 3.75], [0.4, 2.2, 4.5]),
         box_wall("Yard Wall South", "yard-wall-south", [21, 1.1, -3.75], [0.4, 2.2, 4.5]),
+        # The yard's back door, kicked open in a quick-time event; the walls beside it close the yard.
+        door("door-1", "Yard Door", [23.5, 0, 0], [on("point-10"), cut_scene("door-open-scene")]),
+        box_wall("Yard Back Wall North", "yard-back-wall-north", [23.5, 1.1, 2.05], [0.4, 2.2, 2.5]),
+        box_wall("Yard Back Wall South", "yard-back-wall-south", [23.5, 1.1, -4.4], [0.4, 2.2, 7.2]),
         # The route: each point's completion switches on the next.
         point("point-1", "Point 1 Walk", [2.6, 0, -1.0], [move(), idle("point-1")], ["point-2"], active=True),
-        point("point-2", "Point 2 Loot Bag", [-0.35, 0, -0.95],
-              [move(), loot("point-2", "bag-1", "seatLoot", [("AmmoPistol", 12), ("Bandage", 1)]), idle("point-2")], ["point-3"]),
+        counted(point("point-2", "Point 2 Loot Bag", [-0.35, 0, -0.95],
+              [move(), loot("point-2", "bag-1", "seatLoot", [("AmmoPistol", 12), ("Bandage", 1)]), idle("point-2")], ["point-3"])),
         point("point-3", "Point 3 Run", [6.0, 0, -1.5], [run(), idle("point-3")], ["point-4"]),
         point("point-4", "Point 4 Low Barrier", [7.2, 0, -1.5],
               [move(), obstacle("point-4", "point-4-far", 0), idle("point-4")], ["point-5"],
@@ -111,11 +138,13 @@ def level1():
         point("point-6", "Point 6 Turn And Wait", [15.2, 0, -0.4],
               [move(), turn("point-6", "point-6-facing"), wait(1.5), idle("point-6")], ["point-7"],
               children=[marker("Facing", "point-6-facing", [0, 0, 0], [0, 0, 0])]),
-        point("point-7", "Point 7 Footlocker", [17.0, 0, 1.8], [move(), loot_box("point-7", "box-1")], ["point-8"]),
+        counted(point("point-7", "Point 7 Footlocker", [17.0, 0, 1.8], [move(), loot_box("point-7", "box-1")], ["point-8"])),
         point("point-8", "Point 8 High Fence", [20.1, 0, 0],
               [move(), obstacle("point-8", "point-8-far", 1), idle("point-8")], ["point-9"],
               children=[marker("Far Side", "point-8-far", [0, 0, 1.8])], rotation=[0, 90, 0]),
-        point("point-9", "Point 9 Level End", [25.0, 0, 0.5], [move(), idle("point-9")], end_level=True),
+        # At the back door: he takes the kick stance and the door's QTE opens; its end switches on the last point.
+        qte_point("point-9", "Point 9 Back Door", [22.65, 0, 0], "door-1", "door-locked-scene"),
+        point("point-10", "Point 10 Level End", [26.0, 0, 0.5], [move(), idle("point-10")], end_level=True),
     ]
     return objs
 

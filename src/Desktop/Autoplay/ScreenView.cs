@@ -31,6 +31,12 @@ internal sealed class ScreenView
     /// <summary>Buttons a click would reach: their centre and their label.</summary>
     public List<(Vector2 At, string Label)> Buttons { get; } = [];
 
+    /// <summary>A quick-time event's track on screen: the target's rectangle, the marker's centre and how it is drawn.</summary>
+    public (UiRect Target, Vector2 Marker, Color MarkerColor)? QteTrack { get; private set; }
+
+    /// <summary>Texts on screen a player can read, with their centre.</summary>
+    public List<(Vector2 At, string Text)> Texts { get; } = [];
+
     public static ScreenView Read(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -81,7 +87,42 @@ internal sealed class ScreenView
             }
         }
 
+        ReadQte(view, world);
+        foreach (var label in world.Scenes.FindObjectsOfType<TextLabel>())
+        {
+            if (label.IsActiveAndEnabled && label.Color.A * CanvasGroup.AlphaAt(label.SceneObject) > 0.3f && !string.IsNullOrWhiteSpace(label.Text)
+                && label.GetComponentInParent<Canvas>() is { RenderMode: CanvasRenderMode.ScreenSpaceOverlay })
+            {
+                view.Texts.Add((RectTransformUtility.GetScreenCenter(label.RectTransform), label.Text));
+            }
+        }
+
         return view;
+    }
+
+    // The QTE screen's track: the marker that runs and the target it must be tapped over, when both are drawn.
+    private static void ReadQte(ScreenView view, World world)
+    {
+        RectTransform? target = null;
+        Image? marker = null;
+        foreach (var rect in world.Scenes.FindObjectsOfType<RectTransform>())
+        {
+            if (rect.SceneObject.Name == "Target" && rect.SceneObject.CompareTag("Finish") && Drawn(rect.SceneObject).Count > 0)
+            {
+                target = rect;
+            }
+            else if (rect.SceneObject.Name == "Marker" && rect.SceneObject.GetComponent<Image>() is { IsActiveAndEnabled: true } image
+                && image.Color.A * CanvasGroup.AlphaAt(image.SceneObject) > 0.02f)
+            {
+                marker = image;
+            }
+        }
+
+        if (target is not null && marker is not null)
+        {
+            var color = marker.Color.WithAlpha(marker.Color.A * CanvasGroup.AlphaAt(marker.SceneObject));
+            view.QteTrack = (RectTransformUtility.GetScreenRect(target), RectTransformUtility.GetScreenCenter(marker.RectTransform), color);
+        }
     }
 
     public bool Inside(Vector2 at) => at.X >= 0 && at.Y >= 0 && at.X <= Size.X && at.Y <= Size.Y;

@@ -1,7 +1,11 @@
+using DeadRoute.Engine;
 using DeadRoute.Engine.Injection;
 using DeadRoute.Engine.Physics;
 using DeadRoute.Engine.Rendering;
 using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine.Tasks;
+using Game.Cameras;
+using Game.Characters;
 using Game.Gameplay;
 
 namespace Game.SceneSequence;
@@ -24,8 +28,13 @@ public sealed class QTEBasic : Component, ITriggerListener
     [Authored]
     private int _needStep = 3;
 
+    /// <summary>Degrees the hero is turned each physics step on his way in.</summary>
+    public const float TurnStep = 5f;
+
     private BoxCollider? _box;
     private SignalBus? _signalBus;
+    private MainCharacterController? _mainCharacterController;
+    private CameraController? _cameraController;
 
     /// <summary>Good taps in a row needed to win.</summary>
     public int NeedStep => _needStep;
@@ -38,9 +47,16 @@ public sealed class QTEBasic : Component, ITriggerListener
         set => _qteParticle = value;
     }
 
-    // The hero and the camera controller join the constructor when they exist: the hero is turned to face the
-    // spot on entry, and the camera controller's QTE camera is switched on by StartQTE and off by FinishQTE.
-    public void Construct(SignalBus signalBus) => _signalBus = signalBus;
+    /// <summary>The hero and the camera rig come from the level; outside one (tools, bare tests) they may be missing.</summary>
+    public void Construct(
+        [InjectOptional] MainCharacterController? mainCharacterController,
+        [InjectOptional] CameraController? cameraController,
+        SignalBus signalBus)
+    {
+        _mainCharacterController = mainCharacterController;
+        _cameraController = cameraController;
+        _signalBus = signalBus;
+    }
 
     /// <summary>Opens the QTE mode; called from authored events.</summary>
     public void StartQTE()
@@ -50,7 +66,7 @@ public sealed class QTEBasic : Component, ITriggerListener
             _box.Enabled = true;
         }
 
-        // The QTE camera switches on here, with the camera controller.
+        _cameraController?.QTECamera();
         _signalBus?.Fire(new QTEModeSignal(this, true));
     }
 
@@ -65,16 +81,27 @@ public sealed class QTEBasic : Component, ITriggerListener
             step.Dectivate();
         }
 
-        // The QTE camera switches off again here, with the camera controller.
+        _cameraController?.QTECamera();
         _signalBus?.Fire(new QTEModeSignal(this, false));
     }
 
     /// <summary>Called by an animation event (a kick's impact).</summary>
     public void AnimationEventQteParticle() => _qteParticle?.Play();
 
-    void ITriggerListener.OnTriggerEnter(Collider other)
+    void ITriggerListener.OnTriggerEnter(Collider other) => Enter(other).Forget();
+
+    private async GameTask Enter(Collider other)
     {
-        // With the hero, he is first turned to face the spot, one physics step at a time, before the steps start.
+        // The hero is turned to face the spot, a few degrees each physics step, before the steps start.
+        if (_mainCharacterController is { } hero)
+        {
+            while (MathUtil.Angle(hero.Transform.Rotation, Transform.Rotation) > 0f)
+            {
+                hero.Transform.Rotation = MathUtil.RotateTowards(hero.Transform.Rotation, Transform.Rotation, TurnStep);
+                await GameTask.NextPhysicsStep();
+            }
+        }
+
         foreach (var step in _QTEStepBehavior)
         {
             step.Activate(other);

@@ -298,19 +298,26 @@ public sealed class QTEModeScreen : UIScreen, IPointerDownHandler
 
     protected override void OnCreate()
     {
-        // Found at creation rather than at start: the first show comes before the screen has started.
+        // Set and found at creation rather than at start: the first show (and a tap in its very frame) comes
+        // before the screen has started.
+        SetColors();
         _animator = GetComponent<Animator>();
         _tapPointImage = _tapPoint?.SceneObject.GetComponent<Image>();
     }
 
     protected override void OnStart()
     {
-        color0 = new Color(1f, 1f, 1f, 1f);
-        color1 = new Color(0f, 1f, 0f, 0.35f);
-        color2 = new Color(1f, 0f, 0f, 0.35f);
+        SetColors();
         _animator ??= GetComponent<Animator>();
         _tapPointImage ??= _tapPoint?.SceneObject.GetComponent<Image>();
         MeasureTrack().Forget();
+    }
+
+    private void SetColors()
+    {
+        color0 = new Color(1f, 1f, 1f, 1f);
+        color1 = new Color(0f, 1f, 0f, 0.35f);
+        color2 = new Color(1f, 0f, 0f, 0.35f);
     }
 
     protected override void FixedUpdate()

@@ -74,7 +74,7 @@ public sealed class QTEBasicTests
             Box.IsTrigger = true;
             Box.Size = new Vector3(2, 2, 2);
             Qte = spot.AddComponent<QTEBasic>();
-            Qte.Construct(bus);
+            Qte.Construct(null, null, bus);
             foreach (var name in steps)
             {
                 var step = new RecordingStep(name, Log);
