@@ -36,7 +36,7 @@ public sealed class AutoplayFightTests
               "PistolClip": { "string": "12" }, "item:AmmoPistol": { "string": "48" }, "item:Molotov": { "string": "2" },
               "version": { "float": 0.2 } } }
             """);
-        var run = ProgramRun.Direct("--headless", "--autoplay", "--frames", "2500", "--data-dir", temp.Path);
+        var run = ProgramRun.Direct("--headless", "--autoplay", "--frames", "6000", "--data-dir", temp.Path);
         Assert.True(run.ExitCode == 0, run.Output);
 
         var first = File.ReadLines(Path.Combine(temp.Path, "analytics.jsonl"))
@@ -49,5 +49,22 @@ public sealed class AutoplayFightTests
         var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(temp.Path, "prefs.json"))).RootElement.GetProperty("entries");
         var molotovs = saved.TryGetProperty("item:Molotov", out var entry) ? int.Parse(entry.GetProperty("string").GetString()!, System.Globalization.CultureInfo.InvariantCulture) : 0;
         Assert.True(molotovs < 2, $"{molotovs} molotovs left");
+    }
+
+    [Fact]
+    public void Hurt_going_into_the_fight_the_automatic_player_heals_with_a_bandage()
+    {
+        using var temp = new TempDirectory();
+        File.WriteAllText(Path.Combine(temp.Path, "prefs.json"), """
+            { "format": 1, "entries": {
+              "CurrentLevel": { "int": 3 }, "PistolClip": { "string": "12" }, "item:AmmoPistol": { "string": "48" },
+              "item:Bandage": { "string": "2" }, "Health": { "string": "2" }, "version": { "float": 0.2 } } }
+            """);
+        var run = ProgramRun.Direct("--headless", "--autoplay", "--frames", "6000", "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.Output);
+
+        var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(temp.Path, "prefs.json"))).RootElement.GetProperty("entries");
+        Assert.Equal("1", saved.GetProperty("item:Bandage").GetProperty("string").GetString());
+        Assert.True(int.Parse(saved.GetProperty("Health").GetProperty("string").GetString()!, System.Globalization.CultureInfo.InvariantCulture) > 2);
     }
 }

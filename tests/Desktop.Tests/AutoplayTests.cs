@@ -5,8 +5,9 @@ namespace DeadRoute.Desktop.Tests;
 /// <summary>The automatic player plays the shipped level 1 through the input only, headless and in a window.</summary>
 public sealed class AutoplayTests
 {
-    // Level 1 takes the player about 40 s of game time (2,400 frames); the run may go on into level 2.
-    public const string Frames = "3200";
+    // Level 1 takes the player about 65 s of game time (3,900 frames, with its opening cut scene and the back
+    // door's quick-time event); the run may go on into level 2.
+    public const string Frames = "4800";
 
     [Fact]
     public void Headless_the_automatic_player_wins_level_one()

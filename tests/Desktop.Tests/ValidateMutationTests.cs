@@ -68,7 +68,7 @@ public sealed class ValidateMutationTests
     public void Corrupted_content_always_gives_content_errors_and_nothing_else()
     {
         var source = ContentPaths.Find()!;
-        var workers = Math.Clamp(Environment.ProcessorCount, 1, 8);
+        var workers = Math.Clamp(Environment.ProcessorCount, 1, 16);
         var copies = new System.Collections.Concurrent.ConcurrentBag<string>();
         try
         {

@@ -71,8 +71,9 @@ public sealed class ZombieBomb : IProjectile
     {
         ArgumentNullException.ThrowIfNull(projectile);
 
-        // Bombs pass through enemies (their thrower too) and through invisible zones.
-        if (collider is not null && (collider.CompareTag("EnemyBone") || (collider.IsTrigger && !collider.CompareTag("Player"))))
+        // Bombs pass through enemies (their thrower too) and through invisible zones, and through the hero's
+        // trigger body that level triggers use (a trigger on the layer rays ignore); his agro sphere takes the hit.
+        if (collider is not null && (collider.CompareTag("EnemyBone") || (collider.IsTrigger && (!collider.CompareTag("Player") || collider.Layer == DeadRoute.Engine.Physics.Layers.IgnoreRaycast))))
         {
             return;
         }

@@ -64,14 +64,27 @@ public sealed class CutSceneCameraBehavior : ICutSceneBehavior
         await GameTask.Delay(LeadInMS);
         var brain = _brainCamera ?? throw new InvalidOperationException("A camera shot has no camera brain.");
         var camera = _virtualCamera ?? throw new InvalidOperationException("A camera shot has no camera.");
+        if (Gone(brain, camera))
+        {
+            // Its level was unloaded meanwhile: the shot and the flag belong to the level that is there now.
+            callback();
+            return;
+        }
+
         CutScenes.CutScene = true;
         brain.DefaultBlend = _blendingTime;
         camera.Priority = ShotPriority;
         await GameTask.Delay(_wait);
         camera.Priority = RestPriority;
         await GameTask.Delay(BlendOutMS);
-        brain.DefaultBlend = DefaultBlend;
-        CutScenes.CutScene = false;
+        if (!Gone(brain, camera))
+        {
+            brain.DefaultBlend = DefaultBlend;
+            CutScenes.CutScene = false;
+        }
+
         callback();
     }
+
+    private static bool Gone(CameraBrain brain, VirtualCamera camera) => brain.IsDestroyed || camera.IsDestroyed;
 }

@@ -23,6 +23,7 @@ public sealed class CutScenes : Component, ICutScene
 
     private SignalBus? _signalBus;
     private DiContainer? _diContainer;
+    private int _running;
 
     /// <summary>Whether a run raises the shared flag.</summary>
     [Authored]
@@ -36,6 +37,9 @@ public sealed class CutScenes : Component, ICutScene
     }
 
     public IReadOnlyList<ICutSceneBehavior> InterestBehaviors => _cutSceneBehaviors;
+
+    /// <summary>A run of this sequence is under way.</summary>
+    public bool IsRunning => _running > 0;
 
     /// <summary>The steps, for sequences built in code.</summary>
     public IList<ICutSceneBehavior> Steps => _cutSceneBehaviors;
@@ -63,6 +67,16 @@ public sealed class CutScenes : Component, ICutScene
         }
     }
 
+    // A level unloaded in the middle of its sequence takes the sequence's hold on the hero and the view with it
+    // (the run stops at its next check); the next level starts free.
+    protected override void OnDestroy()
+    {
+        if (IsRunning)
+        {
+            CutScene = false;
+        }
+    }
+
     private async GameTask Run()
     {
         if (!SceneObject.ActiveInHierarchy)
@@ -70,21 +84,35 @@ public sealed class CutScenes : Component, ICutScene
             return;
         }
 
-        if (IsLockCamera)
+        _running++;
+        try
         {
-            CutScene = true;
-        }
+            if (IsLockCamera)
+            {
+                CutScene = true;
+            }
 
-        await GameTask.NextFrame();
-        foreach (var step in _cutSceneBehaviors.ToArray())
+            await GameTask.NextFrame();
+            foreach (var step in _cutSceneBehaviors.ToArray())
+            {
+                // The mark belongs to this run, so two runs of one sequence never release each other's steps.
+                var finished = false;
+                _diContainer?.Inject(step);
+                step.Execute(() => finished = true, _signalBus!);
+                await GameTask.WaitUntil(() => finished || IsDestroyed);
+
+                // The level went with its sequence: the next level's flag is not this run's to touch.
+                if (IsDestroyed)
+                {
+                    return;
+                }
+            }
+
+            CutScene = false;
+        }
+        finally
         {
-            // The mark belongs to this run, so two runs of one sequence never release each other's steps.
-            var finished = false;
-            _diContainer?.Inject(step);
-            step.Execute(() => finished = true, _signalBus!);
-            await GameTask.WaitUntil(() => finished);
+            _running--;
         }
-
-        CutScene = false;
     }
 }

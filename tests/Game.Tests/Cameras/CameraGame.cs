@@ -35,7 +35,8 @@ internal sealed class CameraGame : IDisposable
         CameraHandler.Tap = false;
         CameraHandler.SliderUp = false;
 
-        Game = new FlowGame(developmentMode: false);
+        // The level's opening cut scene stays off: it would hold the view for the level's first seconds.
+        Game = new FlowGame(developmentMode: false, editContent: FlowGame.WithoutOpeningCutScene);
         Game.RunUntilLoaded();
         var main = Camera.GetMain(Host.World) ?? throw new InvalidOperationException("no main camera");
         Brain = main.GetComponent<CameraBrain>()!;

@@ -35,11 +35,13 @@ internal sealed class FlowGame : IDisposable
     /// When given, the shipped analytics configuration reports into the game's event file in that directory;
     /// otherwise analytics go to <see cref="RecordedAnalytics"/>.
     /// </param>
-    public FlowGame(bool developmentMode = true, Action<InMemoryPreferences>? store = null, int? startLevel = null, string? eventLogDirectory = null, Action<DeadRoute.Engine.World>? beforeStart = null)
+    /// <param name="editContent">Changes the game's copy of the content (its folder) before the game starts.</param>
+    public FlowGame(bool developmentMode = true, Action<InMemoryPreferences>? store = null, int? startLevel = null, string? eventLogDirectory = null, Action<DeadRoute.Engine.World>? beforeStart = null, Action<string>? editContent = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "dead-route-flow-" + Guid.NewGuid().ToString("N"));
         CopyContent(ContentPaths.SearchUpward(AppContext.BaseDirectory)!, Root);
         AddProbeScenes();
+        editContent?.Invoke(Root);
         if (eventLogDirectory is null)
         {
             File.WriteAllText(Path.Combine(Root, "config", "analytics.json"), """
@@ -67,6 +69,16 @@ internal sealed class FlowGame : IDisposable
     }
 
     public string Root { get; }
+
+    /// <summary>For <c>editContent</c>: level 1 without its opening cut scene, for tests of what the player does from the first frame.</summary>
+    public static void WithoutOpeningCutScene(string root)
+    {
+        var path = Path.Combine(root, "scenes", "level-1.json");
+        var text = File.ReadAllText(path);
+        const string Opening = "\"CutScenes\", \"_autoActivate\": true";
+        Assert.Contains(Opening, text, StringComparison.Ordinal);
+        File.WriteAllText(path, text.Replace(Opening, "\"CutScenes\", \"_autoActivate\": false", StringComparison.Ordinal));
+    }
 
     public HeadlessHost Host { get; }
 

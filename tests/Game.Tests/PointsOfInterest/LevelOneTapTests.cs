@@ -10,7 +10,8 @@ public sealed class LevelOneTapTests
     [Fact]
     public void Tapping_the_first_ring_fills_it_a_twentieth_a_step_and_the_hero_sets_off()
     {
-        using var game = new FlowGame(developmentMode: false);
+        // Without the opening cut scene, which holds the view (and the taps) for the level's first seconds.
+        using var game = new FlowGame(developmentMode: false, editContent: FlowGame.WithoutOpeningCutScene);
         game.RunUntilLoaded();
         game.Host.Seconds(3);
         var point = game.Host.World.Scenes.FindObjectsOfType<InterestPoint>().Single();
