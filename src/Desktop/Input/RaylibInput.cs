@@ -31,6 +31,9 @@ internal sealed class RaylibInput
     /// <summary>Keys pressed this frame (raylib codes), for program shortcuts such as F11.</summary>
     public List<KeyboardKey> PressedThisFrame { get; } = [];
 
+    /// <summary>True while a menu is up: the pad then works the menu (d-pad, A, B), so it is no finger on the screen.</summary>
+    public Func<bool>? MenuIsUp { get; set; }
+
     public void Poll(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
@@ -163,6 +166,13 @@ internal sealed class RaylibInput
         {
             _pad.Lift(input);
             return;
+        }
+
+        if (MenuIsUp?.Invoke() == true)
+        {
+            // While a menu is up the pad works the menu; a finger would also tap whatever sits mid-screen.
+            stick = Vector2.Zero;
+            press = false;
         }
 
         _pad.Update(input, stick, press, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.GetFrameTime());
