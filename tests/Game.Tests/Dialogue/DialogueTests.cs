@@ -89,6 +89,28 @@ public sealed class DialogueTests
         Assert.True(positions.Select(p => p.Bubble).Distinct().Count() > 3, "the bubble stayed where it was");
     }
 
+    [Fact]
+    public void A_line_in_the_other_bubble_takes_over_and_the_last_line_fades_out_by_itself()
+    {
+        using var game = new SequenceGame();
+        var lines = ReadLines(game);
+        var click = WaitForLine(game, lines[0]);
+        for (var i = 0; i < 2; i++)
+        {
+            game.Game.RunUntil(() => click.IsLoadedCompleted, maxFrames: 300);
+            game.Host.Tap(SequenceGame.Open);
+            game.Host.Frames(3);
+        }
+
+        game.Game.RunUntil(() => game.Game.Showing<DialogueTimerScreen>() is { TextMesh.Text: var t } && t == lines[2], maxFrames: 60, description: "the last line in the timer bubble");
+        Assert.Null(game.Game.Showing<DialogueClickScreen>());
+
+        // 2.6 s of line, then the close animation's second; no touch needed.
+        game.Host.Seconds(2.4);
+        Assert.NotNull(game.Game.Showing<DialogueTimerScreen>());
+        game.Game.RunUntil(() => game.Game.Showing<DialogueTimerScreen>() is null, maxFrames: 120, description: "the timer bubble to go");
+    }
+
     [Theory]
     [InlineData(100f, 300f, 1f, 378f, 300f)]
     [InlineData(900f, 300f, 1f, 702f, 300f)]
