@@ -24,9 +24,10 @@ public sealed class UIConfigCheck : IContentCheck
             }
 
             var seen = new Dictionary<Type, int>();
-            for (var i = 0; i < config.ScreenContracts.Count; i++)
+            var contracts = config.ScreenContracts ?? [];
+            for (var i = 0; i < contracts.Count; i++)
             {
-                var contract = config.ScreenContracts[i];
+                var contract = contracts[i];
                 if (contract is null || !contract.Reference.IsSet || context.Manifest.FindByGuid(contract.Reference.AssetGuid) is null)
                 {
                     continue;
