@@ -123,9 +123,9 @@ def level1():
         box_wall("Yard Wall North", "yard-wall-north", [21, 1.1, 3.75], [0.4, 2.2, 4.5]),
         box_wall("Yard Wall South", "yard-wall-south", [21, 1.1, -3.75], [0.4, 2.2, 4.5]),
         # The yard's back door, kicked open in a quick-time event; the walls beside it close the yard.
-        door("door-1", "Yard Door", [23.5, 0, 0], [on("point-10"), cut_scene("door-open-scene")]),
-        box_wall("Yard Back Wall North", "yard-back-wall-north", [23.5, 1.1, 2.05], [0.4, 2.2, 2.5]),
-        box_wall("Yard Back Wall South", "yard-back-wall-south", [23.5, 1.1, -4.4], [0.4, 2.2, 7.2]),
+        door("door-1", "Yard Door", [24.2, 0, 0], [on("point-10"), cut_scene("door-open-scene")]),
+        box_wall("Yard Back Wall North", "yard-back-wall-north", [24.2, 1.1, 2.05], [0.4, 2.2, 2.5]),
+        box_wall("Yard Back Wall South", "yard-back-wall-south", [24.2, 1.1, -4.4], [0.4, 2.2, 7.2]),
         # The route: each point's completion switches on the next.
         point("point-1", "Point 1 Walk", [2.6, 0, -1.0], [move(), idle("point-1")], ["point-2"], active=True),
         counted(point("point-2", "Point 2 Loot Bag", [-0.35, 0, -0.95],
@@ -143,7 +143,7 @@ def level1():
               [move(), obstacle("point-8", "point-8-far", 1), idle("point-8")], ["point-9"],
               children=[marker("Far Side", "point-8-far", [0, 0, 1.8])], rotation=[0, 90, 0]),
         # At the back door: he takes the kick stance and the door's QTE opens; its end switches on the last point.
-        qte_point("point-9", "Point 9 Back Door", [22.65, 0, 0], "door-1", "door-locked-scene"),
+        qte_point("point-9", "Point 9 Back Door", [23.0, 0, 0], "door-1", "door-locked-scene"),
         point("point-10", "Point 10 Level End", [26.0, 0, 0.5], [move(), idle("point-10")], end_level=True),
     ]
     return objs
