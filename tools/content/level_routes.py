@@ -76,7 +76,9 @@ def counted(o):
 
 def qte_point(pid, name, pos, door_id, scene_id):
     o = point(pid, name, pos, [move(), qte_pose(pid)])
-    o["components"][0]["_activePoint"] = [{"target": ref(door_id, "QTEBasic"), "method": "StartQTE"}, cut_scene(scene_id)]
+    # The view swings back behind the hero first, so the QTE camera frames him and the door.
+    o["components"][0]["_activePoint"] = [{"target": ref("camera-rig", "CameraController"), "method": "BackRotateLookPoint"},
+                                          {"target": ref(door_id, "QTEBasic"), "method": "StartQTE"}, cut_scene(scene_id)]
     return o
 
 def door(pid, name, pos, on_end):
