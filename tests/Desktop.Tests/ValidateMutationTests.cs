@@ -68,7 +68,7 @@ public sealed class ValidateMutationTests
     public void Corrupted_content_always_gives_content_errors_and_nothing_else()
     {
         var source = ContentPaths.Find()!;
-        var workers = Math.Clamp(Environment.ProcessorCount, 1, 8);
+        var workers = Math.Clamp(Environment.ProcessorCount, 1, 16);
         var copies = new System.Collections.Concurrent.ConcurrentBag<string>();
         try
         {
@@ -193,6 +193,32 @@ public sealed class ValidateMutationTests
             var errors = Validate(copy, "start scene without GameInstaller").Errors;
 
             Assert.Contains(errors, e => e.File == "scenes/start.json" && e.Message.StartsWith("no GameInstaller", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("config/ui.json", "_uiScreens", "config/ui.json", "no contract for WinScreen")]
+    [InlineData("config/loading.json", "_scenes", "config/loading.json", "no scenes under the level key 'Level 1'")]
+    public void A_list_or_map_the_flow_reads_set_to_null_is_reported_and_no_check_throws(string file, string key, string reported, string fragment)
+    {
+        var source = ContentPaths.Find()!;
+        var copy = Path.Combine(Path.GetTempPath(), "dead-route-composition-" + Guid.NewGuid().ToString("N"));
+        CopyDirectory(source, copy);
+        try
+        {
+            var path = Path.Combine(copy, file);
+            var tree = JsonNode.Parse(File.ReadAllText(path), documentOptions: ReadOptions)!.AsObject();
+            Assert.True(tree.ContainsKey(key));
+            tree[key] = null;
+            File.WriteAllText(path, tree.ToJsonString());
+
+            var errors = Validate(copy, $"{file}: {key} set to null").Errors;
+
+            Assert.Contains(errors, e => e.File == reported && e.Message.Contains(fragment, StringComparison.Ordinal));
         }
         finally
         {

@@ -85,6 +85,10 @@ public class BusiestFightBenchmark
         _game.Host.Frame();
     }
 
+    /// <summary>The same fight between shots: what a frame costs when nobody fires.</summary>
+    [Benchmark]
+    public void FrameBetweenShots() => _game.Host.Frame();
+
     private static MainCharacterController StandIn(World world)
     {
         var hero = world.CreateObject("Hero");

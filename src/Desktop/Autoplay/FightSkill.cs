@@ -9,8 +9,9 @@ namespace DeadRoute.Desktop.Autoplay;
 
 /// <summary>
 /// Fights while the fight screen (its reload button) is up: heals when the health bar runs low, reloads when the
-/// clip counter shows 0, and otherwise puts a finger on the look joystick, steers until the standing enemy nearest
-/// the reticle (the middle of the view) is under it, and lets go to fire. It sees the enemies as the figures on
+/// clip counter shows 0, throws a molotov at a pack where switching weapons is offered, and otherwise puts a
+/// finger on the look joystick, swipes until the standing enemy nearest the reticle is under it (the middle of the
+/// view), and lets go to fire. It sees the enemies as the figures on
 /// the screen: a head drawn at standing height is a live enemy, one near the ground a fallen one.
 /// </summary>
 internal sealed class FightSkill(World world) : IAutoplaySkill
@@ -27,6 +28,9 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
     /// <summary>Frames the view is left to rest on an enemy before the shot.</summary>
     public const int RestFrames = 2;
 
+    /// <summary>Enemies this close to a barrel go up with it.</summary>
+    public const float BarrelReach = 3f;
+
     /// <summary>About how big (in metres, from its middle) the part aimed at is.</summary>
     public const float PartRadius = 0.13f;
 
@@ -40,6 +44,7 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
     private Vector2 _fingerAt;
     private bool _dragging;
     private int _throwFor;
+    private int _emptyLooks;
     private int _sinceShot = int.MaxValue / 2;
     private int _aimFrames;
     private int _onTarget;
@@ -92,16 +97,27 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
 
             if (targets.Count == 0)
             {
-                // Nothing standing in view: wait for them to come on.
+                // Nothing standing in view: wait for them to come on, and now and then look round for them.
+                if (++_emptyLooks % 6 == 0)
+                {
+                    var way = (_emptyLooks / 6) % 2 == 0 ? 1f : -1f;
+                    var from = new Vector2(view.Size.X * 0.38f, view.Size.Y * 0.45f);
+                    finger.Drag(from, from + new Vector2(way * view.Size.Y * 0.3f, 0f), 14);
+                    finger.Pause = 20;
+                    return true;
+                }
+
                 finger.Pause = 20;
                 return true;
             }
+
+            _emptyLooks = 0;
 
             // A finger on the joystick, left of the middle, clear of the weapons corner.
             _pressAt = new Vector2(view.Size.X * 0.38f, view.Size.Y * 0.45f);
             _aimFrames = 0;
             _onTarget = 0;
-            _target = targets.MinBy(t => Vector2.Distance(t.At, view.Centre)).Head;
+            _target = BarrelAmong(targets, camera!, view) ?? targets.MinBy(t => Vector2.Distance(t.At, view.Centre)).Head;
             _fingerAt = _pressAt;
             _dragging = false;
             finger.Press(_pressAt);
@@ -117,6 +133,10 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
 
         // Stay on the enemy chosen when the finger went down, while it stands in view.
         var locked = targets.FirstOrDefault(t => ReferenceEquals(t.Head, _target));
+        if (locked.Head is null && _target is { IsDestroyed: false, SceneObject.ActiveInHierarchy: true } barrel && camera is not null && Visible(camera, barrel, view) is { } barrelAt)
+        {
+            locked = (barrel, barrelAt);
+        }
         if (locked.Head is null || _aimFrames > GiveUpFrames)
         {
             finger.Lift(_fingerAt);
@@ -301,6 +321,43 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
         }
 
         return found;
+    }
+
+    // A barrel in view with two or more of them standing round it: one shot there does the work of many.
+    private Collider? BarrelAmong(List<(Collider Head, Vector2 At)> targets, Camera camera, ScreenView view)
+    {
+        foreach (var collider in world.Scenes.FindObjectsOfType<Collider>())
+        {
+            if (!collider.SceneObject.CompareTag("Barrel") || !collider.SceneObject.ActiveInHierarchy || Visible(camera, collider, view) is null)
+            {
+                continue;
+            }
+
+            var near = targets.Count(t => Vector3.Distance(t.Head.Transform.Root.Position, collider.Transform.Position) < BarrelReach);
+            if (near >= 2)
+            {
+                return collider;
+            }
+        }
+
+        return null;
+    }
+
+    // Where the middle of a thing shows on screen, if the eye meets it first.
+    private static Vector2? Visible(Camera camera, Collider thing, ScreenView view)
+    {
+        var eye = camera.Transform.Position;
+        var at = thing.Transform.Position + new Vector3(0f, 0.5f, 0f);
+        var toIt = at - eye;
+        if (!Physics.Raycast(eye, Vector3.Normalize(toIt), out var hit, toIt.Length() + 0.5f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+            || !ReferenceEquals(hit.Collider, thing))
+        {
+            return null;
+        }
+
+        var screen = camera.WorldToScreenPoint(at);
+        var point = new Vector2(screen.X, screen.Y);
+        return screen.Z > camera.NearClipPlane && view.Inside(point) ? point : null;
     }
 
     private float? HealthShare()

@@ -11,6 +11,12 @@ public sealed class PitcherController : MortalEnemy
     /// <summary>The hero's ragdoll body part the bombs are aimed at.</summary>
     public const int TargetBodyPart = 8;
 
+    /// <summary>
+    /// How far beyond its stopping distance the thrower counts as in range: its agent halts right at that distance,
+    /// where a strict "closer than" would never hold and he would stand there without throwing.
+    /// </summary>
+    public const float RangeSlack = 0.5f;
+
     /// <summary>Where thrown bombs appear.</summary>
     [Authored]
     private Transform? _spawnBombTransfotm;
@@ -46,7 +52,7 @@ public sealed class PitcherController : MortalEnemy
     public override void Update()
     {
         var enemy = Enemy;
-        if (enemy.isAttack && enemy.moving && enemy.navAgent is { } agent && DistanceToHero() < agent.StoppingDistance)
+        if (enemy.isAttack && enemy.moving && enemy.navAgent is { } agent && DistanceToHero() < agent.StoppingDistance + RangeSlack)
         {
             enemy.moving = false;
             enemy.SetState(new CharacterRangeAttackState());

@@ -114,4 +114,17 @@ public sealed class EnemyStateTests
         game.Seconds(1);
         Assert.True(kind.BombOnSpine.ActiveSelf);
     }
+
+    [Fact]
+    public void A_bomb_thrower_walking_up_from_afar_stops_at_his_range_and_throws()
+    {
+        using var game = new EnemyGame(heroPosition: new Vector3(-4.5f, 0f, 2f));
+        var thrower = game.Enemy("Bomb Thrower 1");
+        var range = thrower.navAgent!.StoppingDistance;
+        Assert.True(System.Numerics.Vector3.Distance(thrower.Transform.Position, game.Hero.Transform.Position) > range + 3f);
+        thrower.isAttack = true;
+        thrower.SetState(new CharacterEnemyMoveState());
+        game.RunUntil(() => thrower.CurrentState is CharacterRangeAttackState, 1500);
+        Assert.InRange(System.Numerics.Vector3.Distance(thrower.Transform.Position, game.Hero.Transform.Position), range - 1f, range + PitcherController.RangeSlack);
+    }
 }

@@ -117,4 +117,18 @@ public sealed class InterestFillTests
         world.Host.Frames(5);
         Assert.Equal(held - (4 * 0.01f), point.InterestValue, 4);
     }
+
+    [Fact]
+    public void A_filling_point_hums_until_it_is_chosen_and_then_chimes()
+    {
+        using var world = new PointWorld();
+        var point = world.AddPoint(new Vector3(0, 0, 10), increase: 0.01f);
+        world.LookAt(PointWorld.RingOf(point));
+        world.Game.RunUntil(() => world.Game.IsPlaying("Interest fill"), maxFrames: 60, description: "the fill sound");
+        Assert.False(world.Game.IsPlaying("Interest activate"));
+
+        point.IncreaseInterestStep = 0.5f;
+        world.Game.RunUntil(() => world.Game.IsPlaying("Interest activate"), maxFrames: 60, description: "the chime");
+        world.Game.RunUntil(() => !world.Game.IsPlaying("Interest fill"), maxFrames: 3, description: "the fill sound to stop at once");
+    }
 }
