@@ -19,6 +19,9 @@ public sealed class UIBaseCraftButton : Component
     public const string LoopKey = "Loop";
     public const string LoopValue = "loop";
 
+    /// <summary>The desktop shortcut for the button.</summary>
+    public const DeadRoute.Engine.Input.Key OpenKey = DeadRoute.Engine.Input.Key.C;
+
     [Authored(Required = true)]
     private SceneObject? _warningIcon;
 
@@ -87,6 +90,14 @@ public sealed class UIBaseCraftButton : Component
     }
 
     protected override void OnDestroy() => _signalBus?.TryUnsubscribe<CraftUnlockSignal>(OnCraftUnlock);
+
+    protected override void Update()
+    {
+        if (World.Input.WasKeyPressed(OpenKey) && _button is { } button && button.IsInteractable())
+        {
+            OnClick();
+        }
+    }
 
     protected override void LateUpdate()
     {
