@@ -53,12 +53,15 @@ public sealed class CraftScreenTests : IDisposable
         Assert.All(screen.Needed.Resources.Values, r => Assert.True(r.IsHeld));
         Assert.True(screen.CraftButton!.IsEnabled);
         var molotovs = Inventory.GetCount("Molotov");
+        var heldBottles = screen.GetComponentsInChildren<UICraftRequireItem>().Single(w => w.ItemID == "Bottle");
+        Assert.Equal("1", heldBottles.TextMesh!.Text);
 
         _game.Host.TapWidget(screen.CraftButton);
         _game.Host.Frames(2);
 
         Assert.Equal(molotovs + 1, Inventory.GetCount("Molotov"));
         Assert.Equal(0, Inventory.GetCount("Bottle"));
+        Assert.Equal("0", heldBottles.TextMesh.Text);
         Assert.False(screen.CraftButton.IsEnabled);
         Assert.All(screen.Needed.Resources.Values, r => Assert.False(r.IsHeld));
         Assert.Equal((molotovs + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), tile.TextMeshCurrent!.Text);
