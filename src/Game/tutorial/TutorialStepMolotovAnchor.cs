@@ -82,7 +82,9 @@ public sealed class TutorialStepMolotovAnchor : TutorialStepAnchor
 
     private void PanelPointerUp()
     {
-        if (_weaponsPanel is not null && _weaponsPanel.WeaponIndex == _molotovIndex)
+        // The panel's index is the weapon the selector offers next; the card showing is the weapon in hand.
+        if (_weaponsPanel is { } panel && _molotovIndex >= 0 && _molotovIndex < panel.WeaponPanels.Count
+            && panel.currentWeaponItem is { } inHand && ReferenceEquals(inHand, panel.WeaponPanels[_molotovIndex]))
         {
             Complete();
             return;

@@ -33,7 +33,7 @@ public sealed class TutorialStepQTEAnchor : TutorialStepAnchor
         {
             _subscribed = true;
             screen.OnTapPointCenter += TapPointCenter;
-            screen.OnFinish += Complete;
+            screen.OnFinish += Finished;
             screen.OnTapToPoint += TapToPoint;
         }
     }
@@ -50,9 +50,17 @@ public sealed class TutorialStepQTEAnchor : TutorialStepAnchor
         {
             _subscribed = false;
             screen.OnTapPointCenter -= TapPointCenter;
-            screen.OnFinish -= Complete;
+            screen.OnFinish -= Finished;
             screen.OnTapToPoint -= TapToPoint;
         }
+    }
+
+    // The screen is closing as the event is won, and its anchor leaves the manager's list with it: it lets go
+    // of the screen here, or the next event would still ignore wrong taps.
+    private void Finished()
+    {
+        Deactivate();
+        Complete();
     }
 
     private void TapPointCenter()
