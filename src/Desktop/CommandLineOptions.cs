@@ -32,7 +32,7 @@ public sealed record CommandLineOptions
     /// <summary>Development: the start scene shows the level panel (choose a level, win or lose the current one).</summary>
     public bool Dev { get; init; }
 
-    /// <summary>Show the title menu even where it is skipped (<c>--frames</c>, <c>--level</c>, <c>--dev</c>), for screenshots of it.</summary>
+    /// <summary>Show the title menu even where it is skipped (<c>--frames</c>, <c>--level</c>, <c>--dev</c>, <c>--autoplay</c>), for screenshots of it.</summary>
     public bool ShowTitleMenu { get; init; }
 
     /// <summary>Development: open the pause menu at start (for screenshots of it).</summary>

@@ -36,7 +36,11 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     private TitleMenu? _title;
     private MenuNavigator? _navigator;
     private GameMenus? _gameMenus;
+    private MusicDirector? _music;
+    private GameBase? _moodGame;
+    private bool _fighting;
     private bool _titleOnRestart;
+    private bool _screenshotRequested;
     private bool _restartRequested;
     private SceneOperation? _startLoad;
     private SceneRenderer? _renderer;
@@ -103,6 +107,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
 
     public void Dispose()
     {
+        _music?.Dispose();
         _sceneFailures?.Dispose();
         _renderer?.Dispose();
         _ui?.Dispose();
@@ -144,11 +149,13 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         _pauseMenu = new PauseMenu(World, Settings, this, PlayClick);
         _title = new TitleMenu(World, this, PlayClick);
         _gameMenus = new GameMenus(World);
+        _music = new MusicDirector(World);
         _navigator = new MenuNavigator(World);
         _navigator.AddScope(_pauseMenu.Scope);
         _navigator.AddScope(_title.Scope);
         _navigator.AddScope(_gameMenus.Scope);
         _overlays.Add(new MenuHighlightPass(_navigator));
+        _input.MenuIsUp = () => _navigator.Current is not null;
         TitleMenuRequest.Of(World).Requested += () =>
         {
             _titleOnRestart = true;
@@ -191,8 +198,10 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
             var width = Math.Max(1, Raylib.GetRenderWidth());
             var height = Math.Max(1, Raylib.GetRenderHeight());
             World.Screen.SetSize(width, height);
+            _input.PadFinger = _navigator?.Current is null;
             _input.Poll(World.Input);
             HandleWindowKeys();
+            FollowTheGame();
             if (_options.Autoplay)
             {
                 (_autoPlayer ??= new Autoplay.AutoPlayer(World)).BeforeFrame();
@@ -244,6 +253,13 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
                 result = Program.ExitFailure;
             }
 
+            // F12: a picture of the window for a bug report, beside the log.
+            if (_screenshotRequested)
+            {
+                _screenshotRequested = false;
+                SaveScreenshot(Path.Combine(_dataDirectory, "screenshots", $"dead-route-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            }
+
             Raylib.EndDrawing();
         }
 
@@ -257,6 +273,11 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     private void BuildScene()
     {
         (_content, _startLoad) = StartScene.Begin(World, _options.Scene, ContentDirectory, _store, _options.Dev, _options.Level);
+        if (_content is GameBase game)
+        {
+            _music?.Load(game.Catalogue);
+        }
+
         _loadWatch.Begin(() => _startLoad is { IsDone: false });
         WatchSceneFailures();
     }
@@ -286,7 +307,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     private void Restart()
     {
         _restartRequested = false;
-        var kept = new HashSet<SceneObject> { _pauseMenu!.Root, _title!.Root };
+        var kept = new HashSet<SceneObject> { _pauseMenu!.Root, _title!.Root, _music!.Root };
         foreach (var scene in World.Scenes.AllScenes().ToArray())
         {
             foreach (var root in scene.RootObjects.ToArray())
@@ -313,12 +334,12 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         BuildScene();
     }
 
-    /// <summary>The title menu comes first in a player's run; development and counted runs go straight in.</summary>
+    /// <summary>The title menu comes first in a player's run; development, counted and automatic-player runs go straight in.</summary>
     public static bool WantsTitleMenu(CommandLineOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         return options.ShowTitleMenu ||
-            (options.Scene == "game" && options.Level is null && options.Frames is null && !options.Dev && !options.Headless);
+            (options.Scene == "game" && options.Level is null && options.Frames is null && !options.Dev && !options.Headless && !options.Autoplay);
     }
 
     private void HoldForTitleMenu()
@@ -348,11 +369,50 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         Log.Info("Title menu: new game; the saved progress was wiped.");
     }
 
+    // The music's mood: the title's own; the route's once a level is being played, a fight's while the hero is in
+    // shoot mode; during a load whatever played before. And the title's day, as the game read it.
+    private void FollowTheGame()
+    {
+        if (_music is null || _content is not GameBase game)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(_moodGame, game) && game.Container.TryResolve<DeadRoute.Engine.Injection.SignalBus>(out var bus) && bus is not null)
+        {
+            _moodGame = game;
+            _fighting = false;
+            bus.Subscribe<ShootModeSignal>(signal => _fighting = signal.IsActive);
+            bus.Subscribe<Game.Loading.LoadingLevelSignal>(signal => _fighting &= signal.IsCompleted);
+        }
+
+        if (_title is { IsOpen: true })
+        {
+            _music.Mood = "Menu";
+
+            // The saved progress as the game holds it, after it put anything out of range back in range.
+            if (_startLoad is { IsDone: true } && game.Container.TryResolve<GameplayManager>(out var gameplay) && gameplay is not null)
+            {
+                _title.SetDay(GameplayManager.GetLevelNumber(gameplay.CurrentLevel, gameplay.LevelLoop));
+            }
+        }
+        else if (game.Container.TryResolve<Game.Loading.LoadingManager>(out var loading) && loading is { IsLoadLevel: true, CurrentLoadingData: not null })
+        {
+            _music.Mood = _fighting ? "Fighting" : "Exploring";
+        }
+    }
+
     public void OpenSettings() => _pauseMenu?.OpenSettings();
 
     // The menus' clicks sound through the game's audio keys once the game's audio is in place.
     private void PlayClick(Button button)
     {
+        // A button that restarts or quits takes the game (and its sounds) away before the click could sound.
+        if (_restartRequested || _quit)
+        {
+            return;
+        }
+
         if (_content is GameBase game && game.Container.TryResolve<AudioManager>(out var audio) && audio is not null)
         {
             var key = button.SceneObject.Name is "Back" or "Keep Progress" ? "UI button back" : "UI button click";
@@ -377,6 +437,11 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         if (_input.PressedThisFrame.Contains(KeyboardKey.F11))
         {
             ToggleFullscreen();
+        }
+
+        if (_input.PressedThisFrame.Contains(KeyboardKey.F12))
+        {
+            _screenshotRequested = true;
         }
 
         if (_input.PressedThisFrame.Contains(KeyboardKey.Escape) || World.Input.WasButtonPressed(DeadRoute.Engine.Input.GamepadButton.Start))

@@ -83,4 +83,27 @@ public sealed class GamepadPointerTests
         Assert.Equal(new Vector2(500, 300), finger.Position);
         Assert.Equal(Vector2.Zero, finger.Position - finger.PressPosition);
     }
+
+    [Fact]
+    public void Lifting_for_a_menu_releases_a_held_finger_once_and_the_next_pull_presses_again()
+    {
+        using var host = new HeadlessHost(width: 1000, height: 600);
+        var pad = new GamepadPointer();
+        var input = host.World.Input;
+        pad.Update(input, new Vector2(1f, 0f), press: true, 1000, 600, Frame);
+        host.Frame();
+        var finger = input.GetPointer(GamepadPointer.PointerId)!;
+
+        pad.Lift(input);
+        host.Frame();
+        Assert.True(finger.ReleasedThisFrame);
+        pad.Lift(input);
+        host.Frame();
+        Assert.False(finger.ReleasedThisFrame);
+
+        pad.Update(input, Vector2.Zero, press: true, 1000, 600, Frame);
+        host.Frame();
+        Assert.True(finger.PressedThisFrame);
+        Assert.Equal(new Vector2(500, 300), finger.Position);
+    }
 }

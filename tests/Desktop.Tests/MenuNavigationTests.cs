@@ -133,6 +133,7 @@ public sealed class MenuNavigationTests : IDisposable
     [InlineData(new[] { "--level", "3" }, false)]
     [InlineData(new[] { "--frames", "10" }, false)]
     [InlineData(new[] { "--dev" }, false)]
+    [InlineData(new[] { "--autoplay" }, false)]
     [InlineData(new[] { "--scene", "street" }, false)]
     [InlineData(new[] { "--frames", "10", "--title-menu" }, true)]
     public void The_title_menu_opens_a_players_run_and_counted_and_development_runs_skip_it(string[] args, bool shown)

@@ -15,6 +15,14 @@ internal sealed record ProgramRun(int ExitCode, string StandardOutput, string St
     /// <summary>Runs the program on a private virtual X screen of 1280×720; fails when xvfb-run is missing.</summary>
     public static ProgramRun UnderXvfb(params string[] args) => UnderXvfb(null, args);
 
+    /// <summary>As <see cref="UnderXvfb(string[])"/>, for long runs: waits up to <paramref name="timeout"/>.</summary>
+    public static ProgramRun UnderXvfbFor(TimeSpan timeout, params string[] args)
+    {
+        var xvfb = FindOnPath("xvfb-run");
+        Assert.True(xvfb is not null, "xvfb-run is not installed (apt-get install xvfb xauth); the window tests need it.");
+        return Start(xvfb!, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath, .. args], withoutDisplay: false, null, timeout);
+    }
+
     /// <summary>As <see cref="UnderXvfb(string[])"/>, with extra environment variables.</summary>
     public static ProgramRun UnderXvfb(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
@@ -27,7 +35,7 @@ internal sealed record ProgramRun(int ExitCode, string StandardOutput, string St
     public static ProgramRun Command(string file, string[] args, IReadOnlyDictionary<string, string>? environment = null) =>
         Start(file, args, withoutDisplay: true, environment);
 
-    private static ProgramRun Start(string file, string[] args, bool withoutDisplay, IReadOnlyDictionary<string, string>? environment)
+    private static ProgramRun Start(string file, string[] args, bool withoutDisplay, IReadOnlyDictionary<string, string>? environment, TimeSpan? timeout = null)
     {
         var info = new ProcessStartInfo(file)
         {
@@ -54,10 +62,11 @@ internal sealed record ProgramRun(int ExitCode, string StandardOutput, string St
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        var limit = timeout ?? TimeSpan.FromMinutes(3);
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish in 3 minutes.");
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish in {limit.TotalMinutes:0.#} minutes.");
         }
 
         return new ProgramRun(process.ExitCode, stdout.Result, stderr.Result);

@@ -26,6 +26,14 @@ public sealed class SoundDeviceTests
     }
 
     [Fact]
+    public void With_a_sound_device_the_title_menu_plays_its_music()
+    {
+        var (summary, numbers) = PlayOnDevice("--frames", "180", "--title-menu");
+
+        Assert.True(numbers[0] >= 1 && numbers[1] >= 1, summary);
+    }
+
+    [Fact]
     public void Without_a_sound_device_the_console_says_so_once_in_the_games_own_words()
     {
         using var temp = new TempDirectory();
@@ -63,6 +71,11 @@ public sealed class SoundDeviceTests
         SmokeTests.AssertNoErrors(run.Output);
         Assert.Contains("Sound device ready.", run.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("No sound device", run.Output, StringComparison.Ordinal);
+        if (args.Contains("--title-menu"))
+        {
+            Assert.Contains("Music: Menu.", run.Output, StringComparison.Ordinal);
+        }
+
         var summary = run.Output.Split('\n').Single(l => l.Contains("voices played", StringComparison.Ordinal));
         return (summary, summary.Split(' ').Where(w => int.TryParse(w, out _)).Select(int.Parse).ToArray());
     }

@@ -200,6 +200,32 @@ public sealed class ValidateMutationTests
         }
     }
 
+    [Theory]
+    [InlineData("config/ui.json", "_uiScreens", "config/ui.json", "no contract for WinScreen")]
+    [InlineData("config/loading.json", "_scenes", "config/loading.json", "no scenes under the level key 'Level 1'")]
+    public void A_list_or_map_the_flow_reads_set_to_null_is_reported_and_no_check_throws(string file, string key, string reported, string fragment)
+    {
+        var source = ContentPaths.Find()!;
+        var copy = Path.Combine(Path.GetTempPath(), "dead-route-composition-" + Guid.NewGuid().ToString("N"));
+        CopyDirectory(source, copy);
+        try
+        {
+            var path = Path.Combine(copy, file);
+            var tree = JsonNode.Parse(File.ReadAllText(path), documentOptions: ReadOptions)!.AsObject();
+            Assert.True(tree.ContainsKey(key));
+            tree[key] = null;
+            File.WriteAllText(path, tree.ToJsonString());
+
+            var errors = Validate(copy, $"{file}: {key} set to null").Errors;
+
+            Assert.Contains(errors, e => e.File == reported && e.Message.Contains(fragment, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
     internal sealed record Mutation(string Label, string Text, bool MustFail);
 
     /// <summary>The mutations of every data file, chosen in file order so that the set never depends on the machine.</summary>

@@ -58,6 +58,18 @@ internal sealed class GamepadPointer
         }
     }
 
+    /// <summary>Lifts the finger if it is down (a menu took over: its own keys and buttons work it instead).</summary>
+    public void Lift(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (_down)
+        {
+            input.QueuePointerUp(PointerId, _at);
+        }
+
+        Clear();
+    }
+
     public void Clear()
     {
         _down = false;

@@ -17,7 +17,7 @@ internal sealed class GameMenus
     private HouseAdCard? _card;
     private WinScreen? _win;
     private LoseScreen? _lose;
-    private long _lookedUpAt = long.MinValue;
+    private long _lookedUpAt = -LookupInterval;
 
     public GameMenus(World world) => _world = world ?? throw new ArgumentNullException(nameof(world));
 
@@ -34,7 +34,8 @@ internal sealed class GameMenus
 
         if (_card is { Shown: not null } card && !card.IsDestroyed)
         {
-            return new MenuScope(card.SceneObject, null);
+            // With "learn more" open, its own button is the one keys and the pad work.
+            return new MenuScope(card.LearnMoreOpen ?? card.SceneObject, null);
         }
 
         if (_win is { IsDestroyed: false, SceneObject.ActiveInHierarchy: true } win)

@@ -27,7 +27,7 @@ internal sealed class TitleMenu
         ("Heal", "The heal button", "H", "—"),
         ("Craft", "The craft button, then a recipe", "—", "—"),
         ("Pause", "—", "Esc", "Start"),
-        ("Menus", "Click", "Arrows, Tab, Enter; Backspace goes back", "D-pad, A; B goes back"),
+        ("Menus", "Click", "Arrows, Enter, Backspace", "D-pad, A, B"),
     ];
 
     private const float ButtonPitch = 105f;
@@ -164,6 +164,18 @@ internal sealed class TitleMenu
 
         _root.SetActive(true);
         ShowMain();
+    }
+
+    /// <summary>The day the game will go on at, once it has read (and if need be repaired) the saved progress.</summary>
+    public void SetDay(int day)
+    {
+        if (_day is null || _day == day)
+        {
+            return;
+        }
+
+        _day = day;
+        MenuBuilder.SetText(ContinueButton, $"Continue — Day {day.ToString(CultureInfo.InvariantCulture)}");
     }
 
     public void Close() => _root.SetActive(false);

@@ -67,7 +67,7 @@ internal static class Shaders
             // push the surface shadows itself in stripes (acne).
             float ndl = clamp(dot(n, l), 0.0, 1.0);
             float grazing = sqrt(1.0 - ndl * ndl);
-            vec3 offsetPosition = fragPosition + n * (shadowNormalOffset * (0.5 + 1.5 * grazing));
+            vec3 offsetPosition = fragPosition + n * (shadowNormalOffset * (1.0 + 1.5 * grazing));
             vec4 p = lightVP * vec4(offsetPosition, 1.0);
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
             if (c.x < 0.0 || c.x > 1.0 || c.y < 0.0 || c.y > 1.0 || c.z > 1.0) return 1.0;

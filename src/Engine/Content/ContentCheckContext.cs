@@ -57,6 +57,23 @@ public sealed class ContentCheckContext
         }
     }
 
+    /// <summary>
+    /// The template by GUID or path, or null when it cannot be built: a broken template is reported with its
+    /// own file's errors, and a check that needs it has nothing to add.
+    /// </summary>
+    public Scenes.SceneObject? TryLoadTemplate(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        try
+        {
+            return Manifest.Resolve(key, Loader.Files) is null ? null : Loader.LoadTemplate(key);
+        }
+        catch (ContentException)
+        {
+            return null;
+        }
+    }
+
     public void Error(string file, string jsonPath, string message) => _errors.Add(file, jsonPath, message);
 
     /// <summary>Reports a problem with a loaded object (a component, plain object or asset), optionally one of its fields.</summary>

@@ -35,6 +35,13 @@ public sealed class HouseAdCard : Component
     [Authored]
     private Image? _rewardProgress = null;
 
+    /// <summary>The "learn more" card a click on the ad opens: what is advertised, shown in the window, nothing opened outside.</summary>
+    [Authored]
+    private SceneObject? _learnMore = null;
+
+    [Authored]
+    private Button? _learnMoreClose = null;
+
     [Authored]
     private string _interstitialTitle = "DEAD ROUTE";
 
@@ -49,18 +56,29 @@ public sealed class HouseAdCard : Component
 
     private readonly Action _click;
     private readonly Action _close;
+    private readonly Action _closeLearnMore;
     private LocalMediationNetwork? _network;
     private HouseAd? _shown;
     private int _countdownShown = -1;
 
     public HouseAdCard()
     {
-        _click = () => _shown?.Click();
+        _click = () =>
+        {
+            if (_shown?.Click() == true)
+            {
+                _learnMore?.SetActive(true);
+            }
+        };
         _close = () => _shown?.Close();
+        _closeLearnMore = () => _learnMore?.SetActive(false);
     }
 
     /// <summary>The ad the card shows now, or null.</summary>
     public HouseAd? Shown => _shown;
+
+    /// <summary>The "learn more" card, while it is open over the ad.</summary>
+    public SceneObject? LearnMoreOpen => _learnMore is { ActiveInHierarchy: true } open ? open : null;
 
     // The card outlives the level scenes loaded under it.
     protected override void OnCreate()
@@ -76,6 +94,7 @@ public sealed class HouseAdCard : Component
         _network = LocalMediationNetwork.Of(World);
         _cardButton?.OnClick.AddListener(_click);
         _closeButton?.OnClick.AddListener(_close);
+        _learnMoreClose?.OnClick.AddListener(_closeLearnMore);
         Refresh();
     }
 
@@ -83,6 +102,7 @@ public sealed class HouseAdCard : Component
     {
         _cardButton?.OnClick.RemoveListener(_click);
         _closeButton?.OnClick.RemoveListener(_close);
+        _learnMoreClose?.OnClick.RemoveListener(_closeLearnMore);
     }
 
     protected override void Update() => Refresh();
@@ -95,6 +115,7 @@ public sealed class HouseAdCard : Component
             _shown = ad;
             _countdownShown = -1;
             _panel?.SetActive(ad is not null);
+            _learnMore?.SetActive(false);
             if (ad is not null)
             {
                 var rewarded = ad.Format == MediationAdFormat.Rewarded;

@@ -170,6 +170,13 @@ public sealed class AudioManager
                 }
             }
         }
+        catch (ObjectDisposedException)
+        {
+            // The game this sound was asked in was torn down meanwhile (a restart): nothing is left to play it with,
+            // nor to give back to.
+            provider = null;
+            holdsClip = false;
+        }
 #pragma warning disable CA1031 // a sound that cannot be had is logged; the game goes on without it
         catch (Exception e)
 #pragma warning restore CA1031

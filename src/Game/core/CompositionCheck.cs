@@ -81,7 +81,7 @@ public sealed class CompositionCheck : IContentCheck
 
         if (container.TryResolve<Game.Loading.LoadingConfig>(out var loading) && loading is not null)
         {
-            foreach (var parameter in loading.Scenes.Values.Where(d => d is not null).SelectMany(d => d.LoadingParameters))
+            foreach (var parameter in (loading.Scenes?.Values ?? []).Where(d => d is not null).SelectMany(d => d.LoadingParameters ?? []))
             {
                 if (parameter is { AssetReference.IsSet: true } && context.Manifest.FindByGuid(parameter.AssetReference.AssetGuid) is { } entry)
                 {

@@ -50,7 +50,8 @@ public sealed class FlowCheck : IContentCheck
     private static void CheckScreens(ContentCheckContext context, UIConfig config)
     {
         var shown = new HashSet<Type>();
-        foreach (var contract in config.ScreenContracts)
+        // Data may null a list or map outright; that reads as empty here.
+        foreach (var contract in config.ScreenContracts ?? [])
         {
             if (contract is { Reference.IsSet: true } && TryTemplate(context, contract.Reference.AssetGuid)?.GetComponent<UIScreen>() is { } screen)
             {
@@ -86,7 +87,7 @@ public sealed class FlowCheck : IContentCheck
         for (var level = 1; level <= LevelSceneCheck.LevelCount; level++)
         {
             var key = LevelKeys.LevelName(level);
-            if (!config.Scenes.TryGetValue(key, out var data) || data is null || data.LoadingParameters.Count == 0)
+            if (config.Scenes is not { } levels || !levels.TryGetValue(key, out var data) || data?.LoadingParameters is not { Count: > 0 } parameters)
             {
                 // The level scene check reports a key without scenes.
                 continue;
@@ -94,9 +95,9 @@ public sealed class FlowCheck : IContentCheck
 
             var scenes = new List<SceneContent>();
             var complete = true;
-            for (var i = 0; i < data.LoadingParameters.Count; i++)
+            for (var i = 0; i < parameters.Count; i++)
             {
-                var parameter = data.LoadingParameters[i];
+                var parameter = parameters[i];
                 if (parameter is not { AssetReference.IsSet: true } || context.Manifest.FindByGuid(parameter.AssetReference.AssetGuid) is not { } entry)
                 {
                     complete = false;

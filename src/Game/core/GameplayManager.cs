@@ -216,9 +216,9 @@ public sealed class GameplayManager : IInitializable
                 signal.ammoCount);
         }
 
-        // The craft screen joins this list after the QTE mode screen once it exists.
         UI.HideScreen<ShootModeScreen>();
         UI.HideScreen<QTEModeScreen>();
+        UI.HideScreen<CraftScreen>();
         UI.HideScreen<LowAmmoScreen>();
         UI.HideScreen<NoAmmoScreen>();
         UI.HideScreen<BloodScreen>();

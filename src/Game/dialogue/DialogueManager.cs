@@ -57,10 +57,18 @@ public sealed class DialogueManager : IInitializable
         DialogueParameter? last = null;
         foreach (var scenario in dialogue.DialogueScenarios)
         {
+            var previous = screen;
             screen = ui.GetScreen<DialogueScreen>(scenario.View);
             if (screen is null)
             {
+                screen = previous;
                 continue;
+            }
+
+            // A line in another kind of bubble takes over from the last one, which would otherwise stay up.
+            if (previous is not null && previous != screen)
+            {
+                ui.HideScreen<DialogueScreen>(previous);
             }
 
             last = scenario;

@@ -48,7 +48,17 @@ public sealed class InterestRouteCheck : IContentCheck
                 Copy(root.Transform, world, mesh);
             }
 
-            mesh.Bake();
+            try
+            {
+                mesh.Bake();
+            }
+            catch (InvalidOperationException e)
+            {
+                // A walkable surface too large to bake is bad data, not a reason to stop checking.
+                context.Error(file, "$.objects", $"the navigation area cannot be baked for the route check: {e.Message}");
+                return;
+            }
+
             if (!mesh.IsBaked)
             {
                 context.Error(file, "$.objects", $"the scene has {points.Count} points of interest but no walkable surface (NavMeshWalkable) for the hero to walk them");

@@ -100,7 +100,7 @@ public sealed class SequenceContentCheck : IContentCheck
                 {
                     Error(context, config, at + "._view", "a line needs its bubble (ui/dialogue-click-screen.json or ui/dialogue-timer-screen.json)");
                 }
-                else if (context.Loader.LoadTemplate(view.AssetGuid).GetComponent<DialogueScreen>() is null)
+                else if (context.TryLoadTemplate(view.AssetGuid) is { } template && template.GetComponent<DialogueScreen>() is null)
                 {
                     Error(context, config, at + "._view", "expected a bubble template: its root has no DialogueScreen");
                 }
@@ -116,7 +116,12 @@ public sealed class SequenceContentCheck : IContentCheck
     // Each bubble class a dialogue uses must be a screen the screen manager can create.
     private static void CheckBubblesShown(ContentCheckContext context, UIConfig ui)
     {
-        var screens = ui.Resolve(context.Loader.LoadTemplate).Keys.Select(t => t.GetType()).ToHashSet();
+        // A template that cannot be built is reported with its own errors; it adds no screen here.
+        var screens = (ui.ScreenContracts ?? [])
+            .Where(c => c is { Reference.IsSet: true })
+            .Select(c => context.TryLoadTemplate(c.Reference.AssetGuid)?.GetComponent<UIScreen>()?.GetType())
+            .OfType<Type>()
+            .ToHashSet();
         foreach (var (entry, asset) in context.Configs)
         {
             if (asset is not DialogueConfig dialogues)
@@ -129,7 +134,7 @@ public sealed class SequenceContentCheck : IContentCheck
                 for (var i = 0; i < dialogue.DialogueScenarios.Count; i++)
                 {
                     if (dialogue.DialogueScenarios[i].ViewReference is { IsSet: true } view
-                        && context.Loader.LoadTemplate(view.AssetGuid).GetComponent<DialogueScreen>() is { } bubble
+                        && context.TryLoadTemplate(view.AssetGuid)?.GetComponent<DialogueScreen>() is { } bubble
                         && !screens.Contains(bubble.GetType()))
                     {
                         context.Error(entry.Path, $"$._dialogues['{key}']._dialogueScenarios[{i}]._view", $"{bubble.GetType().Name} is not one of the screens of the UI configuration: add its template to _uiScreens");

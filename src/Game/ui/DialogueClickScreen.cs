@@ -22,9 +22,17 @@ public sealed class DialogueClickScreen : DialogueScreen
         WaitMinimum(++_line).Forget();
     }
 
-    protected override void OnEnable() => FloatingJoystick.OnPressed += OnPressed;
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        FloatingJoystick.OnPressed += OnPressed;
+    }
 
-    protected override void OnDisable() => FloatingJoystick.OnPressed -= OnPressed;
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        FloatingJoystick.OnPressed -= OnPressed;
+    }
 
     private async GameTask WaitMinimum(int line)
     {

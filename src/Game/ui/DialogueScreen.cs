@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeadRoute.Engine.Time;
 using DeadRoute.Engine.Animation;
 using DeadRoute.Engine.Cameras;
 using DeadRoute.Engine.Scenes;
@@ -21,6 +22,9 @@ public class DialogueScreen : UIScreen
     /// <summary>Horizontal margin, as a share of the screen's width.</summary>
     public const float OffsetShare = 0.35f;
 
+    /// <summary>Order in the camera brain's stage: after the brain.</summary>
+    public const int PlacementOrder = 1000;
+
     [Authored]
     private RectTransform? _panel;
 
@@ -39,6 +43,7 @@ public class DialogueScreen : UIScreen
     private Transform? _targetFollow;
     private Camera? _camera;
     private float _offset;
+    private IDisposable? _placement;
 
     /// <summary>The line's time in milliseconds, set by the dialogue manager.</summary>
     protected int _msDelayHide = 3000;
@@ -162,7 +167,14 @@ public class DialogueScreen : UIScreen
         _camera = Camera.GetMain(World);
     }
 
-    protected override void LateUpdate() => Place();
+    // Placed after the camera brain has moved the camera this frame, so the bubble never trails the head.
+    protected override void OnEnable() => _placement = World.AddSystem(LoopStage.CameraBrain, Place, PlacementOrder);
+
+    protected override void OnDisable()
+    {
+        _placement?.Dispose();
+        _placement = null;
+    }
 
     private void Place()
     {

@@ -24,16 +24,18 @@ public sealed class UIConfigCheck : IContentCheck
             }
 
             var seen = new Dictionary<Type, int>();
-            for (var i = 0; i < config.ScreenContracts.Count; i++)
+            var contracts = config.ScreenContracts ?? [];
+            for (var i = 0; i < contracts.Count; i++)
             {
-                var contract = config.ScreenContracts[i];
-                if (contract is null || !contract.Reference.IsSet || context.Manifest.FindByGuid(contract.Reference.AssetGuid) is null)
+                var contract = contracts[i];
+                // A missing or unset reference is the reference check's to report.
+                if (contract?.Reference is not { IsSet: true } reference || context.Manifest.FindByGuid(reference.AssetGuid) is null)
                 {
                     continue;
                 }
 
                 // A template that fails to build is reported by the loader itself.
-                var template = TryTemplate(context, contract.Reference.AssetGuid);
+                var template = TryTemplate(context, reference.AssetGuid);
                 if (template?.GetComponent<UIScreen>() is not { } screen)
                 {
                     continue;

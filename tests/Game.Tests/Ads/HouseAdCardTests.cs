@@ -49,6 +49,32 @@ public sealed class HouseAdCardTests
     }
 
     [Fact]
+    public void A_click_on_the_ad_shows_what_it_advertises_in_the_window_and_got_it_puts_it_away()
+    {
+        using var ads = new AdsFixture();
+        var card = ContentDirectory.Game(ads.Host).Instantiate(CardGuid);
+        var panel = Find(card, "Card");
+        var learnMore = Find(card, "Card/Learn More");
+        ads.Loaded();
+        ads.Service.TryShowInterstitial().Forget();
+        ads.Host.Frame();
+        Assert.False(learnMore.ActiveInHierarchy);
+
+        ads.Host.Tap(Centre(panel) + new System.Numerics.Vector2(0, -400));
+        Assert.True(learnMore.ActiveInHierarchy);
+        Assert.Contains("Dead Route", Find(card, "Card/Learn More/Text").GetComponent<TextLabel>()!.Text, StringComparison.Ordinal);
+
+        // A tap on the small card itself is not another click on the ad.
+        ads.Host.Tap(Centre(learnMore));
+        Assert.Equal(1, ads.Network.CurrentAd!.ClickCount);
+
+        ads.Host.Tap(Centre(Find(card, "Card/Learn More/Got It")));
+        Assert.False(learnMore.ActiveSelf);
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.Equal(1, ads.Network.CurrentAd!.ClickCount);
+    }
+
+    [Fact]
     public void A_rewarded_ad_shows_its_progress_and_the_close_button_stays_on_top_of_the_card()
     {
         using var ads = new AdsFixture();

@@ -226,6 +226,20 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
+    public void A_sound_asked_for_as_its_game_is_torn_down_is_dropped_without_an_error()
+    {
+        using var rig = Open(("Click", Sound(LongGuid)));
+        using var log = Log.Capture();
+        rig.Manager.Play("Click", "menu", Vector3.Zero, 0f);
+        rig.Catalogue.Dispose();
+
+        rig.Frames(30);
+
+        Assert.Empty(rig.Backend.Started);
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void A_clip_that_is_not_reusable_stays_loaded_until_the_last_of_its_overlapping_sounds_ends()
     {
         using var rig = Open(("Explosion", new AudioData(Clip(ShortGuid)) { SpatialBlend = 1f, MinDistance = 1f }));

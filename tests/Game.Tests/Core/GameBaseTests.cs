@@ -26,6 +26,7 @@ public sealed class GameBaseTests
         new ActiveWeaponPanelSignal(true), new ShotSignal(true), new HealingSignal(true),
         new SaveLevelParameterSignal("Loop", "loop"), new SaveForceParameterSignal("Health", "90"),
         new LoadingLevelSignal(false), new InventoryChangedSignal("Bottle", 1, 1, true),
+        new global::Game.Craft.CraftModeSignal(false), new global::Game.Craft.CraftUnlockSignal(new global::Game.Craft.RecipeData()),
     ];
 
     [Fact]
@@ -66,10 +67,11 @@ public sealed class GameBaseTests
         // The start-up pass ran: the save store stamped the store and the managers subscribed.
         Assert.Equal(SaveManager.CurrentVersion, preferences.GetFloat(SaveManager.VersionKey));
         var bus = container.Resolve<SignalBus>();
-        // The level result: the save store and the level flow; the level load: inventory, the level flow and the
-        // advertisements interval.
+        // The level result: the save store and the level flow; the level load: inventory, crafting, the level flow
+        // and the advertisements interval.
         Assert.Equal(2, bus.SubscriberCount<GameplayResultSignal>());
-        Assert.Equal(3, bus.SubscriberCount<LoadingLevelSignal>());
+        Assert.Equal(4, bus.SubscriberCount<LoadingLevelSignal>());
+        Assert.NotNull(container.Resolve<global::Game.Craft.CraftManager>().Recipes);
         Assert.NotNull(container.Resolve<GameplayManager>());
 
         // Every declared signal may be fired with nobody listening.

@@ -27,6 +27,7 @@ public sealed class EffectsContentTests
     public void Data_sets_the_highlight_renderers_and_flag_and_the_read_out_range()
     {
         using var host = new HeadlessHost(1f / 20f);
+        FrameRateReadout.Of(host.World).IsShown = true;
         using var content = ContentDirectory.Temporary(
             host,
             ("catalogue.json", """{"assets": {"aaaaaaaaaaaaaaaaaaaaaaaaaaaaaa02": {"kind": "prefab", "path": "prefabs/crate.json"}}}"""),

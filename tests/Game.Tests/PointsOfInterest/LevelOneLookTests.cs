@@ -16,7 +16,7 @@ public sealed class LevelOneLookTests
     {
         using var game = new FlowGame(developmentMode: false);
         game.RunUntilLoaded();
-        game.Host.Seconds(3);
+        LevelOne.WaitForTheOpening(game);
         var point = game.Host.World.Scenes.FindObjectsOfType<InterestPoint>().Single();
         var steps = new List<(long Step, float Value)>();
         var downs = 0;

@@ -13,7 +13,7 @@ public sealed class LevelOneTapTests
         // Without the opening cut scene, which holds the view (and the taps) for the level's first seconds.
         using var game = new FlowGame(developmentMode: false, editContent: FlowGame.WithoutOpeningCutScene);
         game.RunUntilLoaded();
-        game.Host.Seconds(3);
+        LevelOne.WaitForTheOpening(game);
         var point = game.Host.World.Scenes.FindObjectsOfType<InterestPoint>().Single();
         Assert.Equal("Point 1 Walk", point.Name);
         var steps = new List<(long Step, float Value)>();

@@ -41,7 +41,9 @@ internal sealed class SequenceGame : IDisposable
     public T? Find<T>()
         where T : class => Host.World.Scenes.FindFirstObjectOfType<T>(includeInactive: true);
 
-    public SceneObject Object(string name) => Host.World.Scenes.FindObjectsOfType<Transform>(includeInactive: true).First(t => t.SceneObject.Name == name).SceneObject;
+    /// <summary>The component of a class on the level's object of that name.</summary>
+    public T Named<T>(string name)
+        where T : Component => Host.World.Scenes.FindObjectsOfType<T>(includeInactive: true).First(c => c.SceneObject.Name == name);
 
     /// <summary>Runs until no sequence of the level is running.</summary>
     public void RunUntilSequencesEnd()

@@ -10,9 +10,9 @@ namespace DeadRoute.Game.Tests.UI;
 public sealed class ResultScreenTests
 {
     // The buttons of the shipped cards, in screen pixels (origin bottom-left) on the 1920 x 1080 host: the
-    // card's own button on the right, the way to the title menu on the left.
-    private static readonly Vector2 CardButton = new(1175, 340);
-    private static readonly Vector2 TitleMenuButton = new(745, 340);
+    // card's own button on the left (first for keys and the pad), the way to the title menu on the right.
+    private static readonly Vector2 CardButton = new(745, 340);
+    private static readonly Vector2 TitleMenuButton = new(1175, 340);
 
     [Theory]
     [InlineData(true)]

@@ -24,15 +24,15 @@ public sealed class LevelSceneCheck : IContentCheck
             for (var level = 1; level <= LevelCount; level++)
             {
                 var key = LevelKeys.LevelName(level);
-                if (!config.Scenes.TryGetValue(key, out var data) || data is null || data.LoadingParameters.Count == 0)
+                if (config.Scenes is not { } levels || !levels.TryGetValue(key, out var data) || data?.LoadingParameters is not { Count: > 0 })
                 {
                     context.Error(entry.Path, "$._scenes", $"no scenes under the level key '{key}'");
                 }
             }
 
-            foreach (var (key, data) in config.Scenes)
+            foreach (var (key, data) in config.Scenes ?? new Dictionary<string, LoadingData>())
             {
-                for (var i = 0; i < (data?.LoadingParameters.Count ?? 0); i++)
+                for (var i = 0; i < (data?.LoadingParameters?.Count ?? 0); i++)
                 {
                     if (data!.LoadingParameters[i] is not { AssetReference.IsSet: true })
                     {
