@@ -2,11 +2,9 @@ using DeadRoute.Engine.Scenes;
 
 namespace Game.Tutorials;
 
-/// <summary>A step done at the first press of the primary pointer anywhere on the screen.</summary>
+/// <summary>A step done at the first press anywhere on the screen: the mouse button or any finger.</summary>
 public sealed class TutorialStepTapAnchor : TutorialStepAnchor
 {
-    public const int PrimaryPointer = 0;
-
     [Authored]
     private bool _activated;
 
@@ -26,7 +24,7 @@ public sealed class TutorialStepTapAnchor : TutorialStepAnchor
 
     protected override void Update()
     {
-        if (_activated && World.Input.WasPointerPressed(PrimaryPointer))
+        if (_activated && World.Input.AnyPointerPressed)
         {
             Complete();
         }

@@ -15,16 +15,18 @@ public sealed class TutorialAnchorTests
 {
     private const string Route = "Level1_Route";
 
-    [Fact]
-    public void The_tap_anchor_completes_on_a_press_anywhere_only_while_its_step_is_current()
+    [Theory]
+    [InlineData(0)] // the mouse
+    [InlineData(4)] // a finger
+    public void The_tap_anchor_completes_on_a_press_anywhere_only_while_its_step_is_current(int pointerId)
     {
         using var game = new TutorialGame();
-        game.Game.Host.Tap(new Vector2(900, 500));
+        game.Game.Host.Tap(new Vector2(900, 500), pointerId);
         game.Game.Host.Frames(2);
         Assert.Equal("opening", game.Manager.CurrentStep(Route));
 
         game.Report("opening");
-        game.Game.Host.Tap(new Vector2(900, 500));
+        game.Game.Host.Tap(new Vector2(900, 500), pointerId);
         game.Game.Host.Frames(2);
 
         Assert.Equal("fill_point", game.Manager.CurrentStep(Route));
