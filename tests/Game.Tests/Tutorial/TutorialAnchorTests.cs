@@ -25,7 +25,7 @@ public sealed class TutorialAnchorTests
         game.Game.Host.Frames(2);
         Assert.Equal("opening", game.Manager.CurrentStep(Route));
 
-        game.Report("opening");
+        game.Report("opening", "opening_words");
         game.Game.Host.Tap(new Vector2(900, 500), pointerId);
         game.Game.Host.Frames(2);
 
@@ -42,7 +42,7 @@ public sealed class TutorialAnchorTests
         Assert.Equal("opening", game.Manager.CurrentStep(Route));
         game.Game.Host.Seconds(0.3);
 
-        Assert.Equal("look_around", game.Manager.CurrentStep(Route));
+        Assert.Equal("opening_words", game.Manager.CurrentStep(Route));
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public sealed class TutorialAnchorTests
         Assert.Equal("opening", game.Manager.CurrentStep(Route));
         Assert.Equal(0, button.OnClick.ListenerCount);
 
-        game.Report("opening");
+        game.Report("opening", "opening_words");
         Assert.Equal(1, button.OnClick.ListenerCount);
         game.Game.Host.TapWidget(button, pointerId: 3);
         game.Game.Host.Frames(2);
@@ -106,7 +106,7 @@ public sealed class TutorialAnchorTests
         var colour = new TutorialStepImageColor { Image = image, Color = lit };
         game.AddAnchor<TutorialStepButtonAnchor>("look_around", a => a.Button = button, dim, sorting, hits, colour);
 
-        game.Report("opening");
+        game.Report("opening", "opening_words");
 
         Assert.True(dimmer.ActiveSelf);
         Assert.Equal((true, 40), (button.GetComponent<Canvas>()!.OverrideSorting, button.GetComponent<Canvas>()!.SortingOrder));

@@ -33,6 +33,8 @@ public sealed class TutorialManagerTests
         Assert.All(FlowGame.TutorialSequenceIds(game.Game.Root), id => Assert.False(game.Preferences.HasKey(TutorialManager.SaveKeyPrefix + id)));
 
         game.Report("opening");
+        Assert.Equal("opening_words", game.Manager.CurrentStep(Route));
+        game.Game.Host.Seconds(3.6);
         Assert.Equal("look_around", game.Manager.CurrentStep(Route));
         Assert.True(look.ActiveSelf);
 
@@ -59,7 +61,7 @@ public sealed class TutorialManagerTests
     public void A_step_ended_during_a_delayed_hint_never_shows_it()
     {
         using var game = new TutorialGame();
-        game.Report("opening", "look_around", "fill_point", "tap_point");
+        game.Report("opening", "opening_words", "look_around", "fill_point", "tap_point");
 
         game.Game.Host.Seconds(1.5);
 
