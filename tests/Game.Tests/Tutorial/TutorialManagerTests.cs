@@ -28,7 +28,7 @@ public sealed class TutorialManagerTests
         game.Game.Host.Frames(2);
 
         Assert.Equal("opening", game.Manager.CurrentStep(Route));
-        Assert.All(game.Manager.Anchors, a => Assert.False(a.IsShowing));
+        Assert.All(game.Manager.Anchors, a => Assert.Equal(a.Id == "opening", a.IsShowing));
         Assert.False(look.ActiveSelf || fill.ActiveSelf || tap.ActiveSelf);
         Assert.All(FlowGame.TutorialSequenceIds(game.Game.Root), id => Assert.False(game.Preferences.HasKey(TutorialManager.SaveKeyPrefix + id)));
 
