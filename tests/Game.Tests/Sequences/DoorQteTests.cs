@@ -19,7 +19,7 @@ public sealed class DoorQteTests
         var door = game.Find<QTEBasic>()!;
         var box = door.GetComponent<BoxCollider>()!;
         var hero = game.Hero;
-        var spot = door.Transform.Position - (door.Transform.Forward * 0.85f);
+        var spot = door.Transform.Position - (door.Transform.Forward * 1.2f);
 
         // Near the spot, facing 60° away from the door, then walked into the box.
         hero.navAgent!.Warp(spot - (door.Transform.Forward * 1.5f));
@@ -47,7 +47,7 @@ public sealed class DoorQteTests
         game.Host.Frames(2);
         var before = hero.CurrentState;
 
-        hero.navAgent.Warp(door.Transform.Position - (door.Transform.Forward * 0.85f));
+        hero.navAgent.Warp(door.Transform.Position - (door.Transform.Forward * 1.2f));
         hero.navAgent.Enabled = false;
         var angles = new List<float>();
         for (var i = 0; i < 20; i++)
@@ -75,7 +75,7 @@ public sealed class DoorQteTests
         var hero = game.Hero;
         var last = game.Host.World.Scenes.FindObjectsOfType<InterestPoint>(includeInactive: true).Single(p => p.Name == "Point 10 Level End");
 
-        hero.navAgent!.Warp(door.Transform.Position - (door.Transform.Forward * 0.85f));
+        hero.navAgent!.Warp(door.Transform.Position - (door.Transform.Forward * 1.2f));
         hero.Transform.Rotation = door.Transform.Rotation;
         game.Game.RunUntil(() => hero.CurrentState is CharacterQTEState, maxFrames: 60);
 
