@@ -7,6 +7,7 @@ using Game.Gameplay;
 using Game.Loading;
 using Game.Audio;
 using Game.Save;
+using Game.Tutorials;
 using Game.UI;
 
 namespace DeadRoute.Game.Tests.Flow;
@@ -36,7 +37,7 @@ internal sealed class FlowGame : IDisposable
     /// otherwise analytics go to <see cref="RecordedAnalytics"/>.
     /// </param>
     /// <param name="editContent">Changes the game's copy of the content (its folder) before the game starts.</param>
-    public FlowGame(bool developmentMode = true, Action<InMemoryPreferences>? store = null, int? startLevel = null, string? eventLogDirectory = null, Action<DeadRoute.Engine.World>? beforeStart = null, Action<string>? editContent = null)
+    public FlowGame(bool developmentMode = true, Action<InMemoryPreferences>? store = null, int? startLevel = null, string? eventLogDirectory = null, Action<DeadRoute.Engine.World>? beforeStart = null, Action<string>? editContent = null, bool firstTimePlayer = false)
     {
         Root = Path.Combine(Path.GetTempPath(), "dead-route-flow-" + Guid.NewGuid().ToString("N"));
         CopyContent(ContentPaths.SearchUpward(AppContext.BaseDirectory)!, Root);
@@ -53,6 +54,15 @@ internal sealed class FlowGame : IDisposable
         RecordedAnalytics.Events.Clear();
         // A store of this save format, so that the save manager keeps what the test put in it.
         Preferences.SetFloat(SaveManager.VersionKey, SaveManager.CurrentVersion);
+        if (!firstTimePlayer)
+        {
+            // A returning player: the tutorial is behind him, so tests of other things see no hints.
+            foreach (var id in TutorialSequenceIds(Root))
+            {
+                Preferences.SetString(TutorialManager.SaveKeyPrefix + id, "1");
+            }
+        }
+
         store?.Invoke(Preferences);
         Host = new HeadlessHost();
         if (eventLogDirectory is not null)
@@ -81,6 +91,14 @@ internal sealed class FlowGame : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The ids of the tutorial sequences in the content's tutorial configuration.</summary>
+    public static IReadOnlyList<string> TutorialSequenceIds(string root)
+    {
+        var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "config", "tutorial.json")), options);
+        return [.. json.RootElement.GetProperty("_tutorialSequences").EnumerateArray().Select(s => s.GetProperty("_id").GetString()!)];
+    }
 
     public GameBase Game { get; }
 

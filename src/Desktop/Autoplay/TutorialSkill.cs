@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace DeadRoute.Desktop.Autoplay;
+
+/// <summary>
+/// Follows the tutorial's hints the way a first-time player does: told to switch to the molotov, it drags the
+/// weapon selector left and lets go there. The other hints ask for what ordinary play does anyway (look, tap a
+/// ring, aim and fire, reload an empty clip, heal when hurt, the QTE tap), which the other skills do.
+/// </summary>
+internal sealed class TutorialSkill : IAutoplaySkill
+{
+    public const string SelectorHint = "drag the selector left";
+    public const string SelectorHeldHint = "All the way left";
+
+    // The HUD is laid out for 1920 units across.
+    private const float LayoutWidth = 1920f;
+
+    // Frames to read a hint before following it.
+    private const int ReadFrames = 45;
+
+    private int _readFor;
+
+    public bool TryAct(ScreenView view, Finger finger)
+    {
+        var hint = view.Texts.FirstOrDefault(t => t.Text.Contains(SelectorHint, StringComparison.Ordinal) || t.Text.Contains(SelectorHeldHint, StringComparison.Ordinal));
+        if (hint.Text is null)
+        {
+            _readFor = 0;
+            return false;
+        }
+
+        if (++_readFor < ReadFrames)
+        {
+            return false;
+        }
+
+        _readFor = 0;
+        var unit = view.Size.X / LayoutWidth;
+
+        // No bottle to switch to: nothing to follow yet.
+        if (view.Texts.Any(t => t.Text.Contains("NO MOLOTOVS", StringComparison.Ordinal)))
+        {
+            return false;
+        }
+
+        // The selector: its "<< SWITCH" caption sits left of the handle, which rests at the right end.
+        if (view.Texts.FirstOrDefault(t => t.Text.Contains("SWITCH", StringComparison.Ordinal)) is not { Text: not null } caption)
+        {
+            return false;
+        }
+
+        var from = caption.At + new Vector2(210f * unit, 0f);
+        var to = caption.At + new Vector2(-10f * unit, 0f);
+        finger.Drag(from, to, 14);
+        finger.Pause = 30;
+        return true;
+    }
+}
