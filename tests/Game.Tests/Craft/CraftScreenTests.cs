@@ -56,8 +56,12 @@ public sealed class CraftScreenTests : IDisposable
         var heldBottles = screen.GetComponentsInChildren<UICraftRequireItem>().Single(w => w.ItemID == "Bottle");
         Assert.Equal("1", heldBottles.TextMesh!.Text);
 
+        Assert.False(HudButton.SceneObject.ActiveInHierarchy);
         _game.Host.TapWidget(screen.CraftButton);
         _game.Host.Frames(2);
+
+        // The HUD stays hidden behind the open screen.
+        Assert.False(HudButton.SceneObject.ActiveInHierarchy);
 
         Assert.Equal(molotovs + 1, Inventory.GetCount("Molotov"));
         Assert.Equal(0, Inventory.GetCount("Bottle"));
