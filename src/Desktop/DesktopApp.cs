@@ -451,6 +451,11 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
             {
                 _title.OnEscape();
             }
+            else if (_pauseMenu is not { IsOpen: true } && World.Scenes.FindFirstObjectOfType<Game.UI.CraftScreen>() is { IsOpen: true } craft)
+            {
+                // An open craft screen steps back first; the next Esc pauses.
+                craft.OnCloseClick();
+            }
             else
             {
                 _pauseMenu?.OnEscape();

@@ -39,15 +39,15 @@ public sealed class AutoplayFightTests
         var run = ProgramRun.Direct("--headless", "--autoplay", "--frames", "6000", "--data-dir", temp.Path);
         Assert.True(run.ExitCode == 0, run.Output);
 
-        Assert.Contains(File.ReadLines(Path.Combine(temp.Path, "analytics.jsonl"))
-            .Select(line => JsonDocument.Parse(line).RootElement)
-            .Where(e => e.GetProperty("name").GetString() == "level_finish"),
+        var events = File.ReadLines(Path.Combine(temp.Path, "analytics.jsonl")).Select(line => JsonDocument.Parse(line).RootElement).ToList();
+        Assert.Contains(events.Where(e => e.GetProperty("name").GetString() == "level_finish"),
             e => e.GetProperty("parameters").GetProperty("result").GetString() == "win");
 
-        // The win kept what the fight used: fewer than the two bottles carried in.
+        // The win kept what the fight used: fewer than the two bottles carried in and those crafted on the way.
+        var crafted = events.Count(e => e.GetProperty("name").GetString() == "CraftItem" && e.GetProperty("parameters").GetProperty("item_name").GetString() == "Molotovcocktail");
         var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(temp.Path, "prefs.json"))).RootElement.GetProperty("entries");
         var molotovs = saved.TryGetProperty("item:Molotov", out var entry) ? int.Parse(entry.GetProperty("string").GetString()!, System.Globalization.CultureInfo.InvariantCulture) : 0;
-        Assert.True(molotovs < 2, $"{molotovs} molotovs left");
+        Assert.True(molotovs < 2 + crafted, $"{molotovs} molotovs left of 2 carried and {crafted} crafted");
     }
 
     [Fact]

@@ -28,7 +28,11 @@ public sealed class StartupFaultWindowTests
 
         var run = ProgramRun.UnderXvfb("--content", content, "--data-dir", temp.File("data"));
 
-        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}\n{run.Output}");
-        Assert.Contains("scenes/start.json: $.objects[0].components[0].type: unknown type 'NoSuchInstaller'", run.Output, StringComparison.Ordinal);
+        // A window closed a moment after it opened can leave xvfb-run unable to remove its own temporary
+        // directory; it then exits 5 over the program's code, which the report line still shows was reached.
+        var xvfbCleanup = run.ExitCode == 5 && run.Output.Contains("xvfb-run: error: problem while cleaning up temporary directory", StringComparison.Ordinal);
+        Assert.True(run.ExitCode == 2 || xvfbCleanup, $"exit {run.ExitCode}\n{run.Output}");
+        Assert.Contains("\nscenes/start.json: $.objects[0].components[0].type: unknown type 'NoSuchInstaller'", run.Output, StringComparison.Ordinal);
+        Assert.Contains("error(s) the game cannot run with", run.Output, StringComparison.Ordinal);
     }
 }

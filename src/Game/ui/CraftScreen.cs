@@ -147,6 +147,15 @@ public sealed class CraftScreen : UIScreen
         }
     }
 
+    // The open and close animations end here; the screen's own timings drive it.
+    public void OnOpenAnimationEnd()
+    {
+    }
+
+    public void OnCloseAnimationEnd()
+    {
+    }
+
     /// <summary>The index a showing opens on: the remembered one while it is still on the strip, else the first.</summary>
     public static int OpeningIndex(int remembered, int tileCount) =>
         remembered < 0 || remembered >= tileCount ? 0 : remembered;

@@ -19,6 +19,9 @@ public sealed class UIBaseCraftButton : Component
     public const string LoopKey = "Loop";
     public const string LoopValue = "loop";
 
+    /// <summary>The desktop shortcut for the button.</summary>
+    public const DeadRoute.Engine.Input.Key OpenKey = DeadRoute.Engine.Input.Key.C;
+
     [Authored(Required = true)]
     private SceneObject? _warningIcon;
 
@@ -28,6 +31,8 @@ public sealed class UIBaseCraftButton : Component
     private MainCharacterController? _player;
     private DeadRoute.Engine.Storage.IPreferences? _preferences;
     private bool _hasClickEnabled = true;
+    private bool _unlockedBeforeStart;
+    private bool _started;
 
     public SceneObject? WarningIcon
     {
@@ -68,7 +73,10 @@ public sealed class UIBaseCraftButton : Component
     {
         var firstLevel = (_preferences?.GetInt(CurrentLevelKey, 0) ?? 0) <= 1
             && !string.Equals(_preferences?.GetString(LoopKey, string.Empty), LoopValue, StringComparison.Ordinal);
-        if (firstLevel || _craftManager is not { } craft || !craft.HasAnyRecipe())
+        _started = true;
+
+        // An unlock that came between the button's creation and its first frame still shows it.
+        if (!_unlockedBeforeStart && (firstLevel || _craftManager is not { } craft || !craft.HasAnyRecipe()))
         {
             SceneObject.SetActive(false);
         }
@@ -88,6 +96,14 @@ public sealed class UIBaseCraftButton : Component
 
     protected override void OnDestroy() => _signalBus?.TryUnsubscribe<CraftUnlockSignal>(OnCraftUnlock);
 
+    protected override void Update()
+    {
+        if (World.Input.WasKeyPressed(OpenKey) && _button is { } button && button.IsInteractable())
+        {
+            OnClick();
+        }
+    }
+
     protected override void LateUpdate()
     {
         if (_button is null)
@@ -103,6 +119,7 @@ public sealed class UIBaseCraftButton : Component
 
     private void OnCraftUnlock(CraftUnlockSignal signal)
     {
+        _unlockedBeforeStart |= !_started;
         if (!SceneObject.ActiveSelf)
         {
             SceneObject.SetActive(true);

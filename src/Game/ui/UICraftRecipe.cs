@@ -93,6 +93,10 @@ public sealed class UICraftRecipe : Component, IAssetInstance
         ArgumentNullException.ThrowIfNull(recipe);
         _recipeData = recipe;
         _uiCraftScroll = scroll;
+
+        // A fresh tile may have been enabled before it was injected; listen from here on either way.
+        _signalBus?.TryUnsubscribe<InventoryChangedSignal>(OnInventoryChanged);
+        _signalBus?.Subscribe<InventoryChangedSignal>(OnInventoryChanged);
         _warningNewIcon?.SetActive(isNew);
         if (_icon is not null)
         {

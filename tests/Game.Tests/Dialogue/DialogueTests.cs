@@ -50,6 +50,22 @@ public sealed class DialogueTests
     }
 
     [Fact]
+    public void Space_goes_on_like_a_touch_once_the_minimum_time_is_up()
+    {
+        using var game = new SequenceGame();
+        var lines = ReadLines(game);
+        var bubble = WaitForLine(game, lines[0]);
+        game.Host.Seconds(1.2);
+        game.Host.PressKey(SpaceTap.TapKey);
+        game.Host.Seconds(0.3);
+        Assert.Equal(lines[0], bubble.TextMesh!.Text);
+
+        game.Game.RunUntil(() => bubble.IsLoadedCompleted, maxFrames: 120);
+        game.Host.PressKey(SpaceTap.TapKey);
+        game.Game.RunUntil(() => bubble.TextMesh.Text == lines[1], maxFrames: 20, description: "the next line after Space");
+    }
+
+    [Fact]
     public void A_finger_still_down_when_the_minimum_time_is_up_releases_the_line_at_once()
     {
         using var game = new SequenceGame();

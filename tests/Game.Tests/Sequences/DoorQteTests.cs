@@ -106,6 +106,23 @@ public sealed class DoorQteTests
         game.Game.RunUntil(() => doorAnimator.CurrentStateName == "Fallen", maxFrames: 120);
     }
 
+    [Fact]
+    public void Space_taps_in_the_QTE_like_a_finger()
+    {
+        using var game = new SequenceGame(opening: false);
+        var door = game.Find<QTEBasic>()!;
+        door.StartQTE();
+        game.Game.RunUntil(() => game.QteScreen is { IsRunPoint: true } screen && screen.NeedItems.Count == 3);
+        var screen = game.QteScreen!;
+        var target = screen.Transform.FindDeep("Target")!;
+
+        game.Game.RunUntil(() => !screen.IsTapping && screen.TapPoint!.Position.X - target.Position.X is > -45f and < -25f);
+        game.Host.PressKey(global::Game.UI.SpaceTap.TapKey);
+
+        Assert.Equal(1, screen.Taps);
+        Assert.True(screen.NeedItems[0].GoodImage!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0, "knock")]
     [InlineData(1, "knock")]

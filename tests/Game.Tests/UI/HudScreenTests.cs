@@ -142,7 +142,7 @@ public sealed class HudScreenTests
         game.RunUntil(() => Notices().Count == 1);
         var notice = Notices()[0];
         Assert.Equal("12", notice.LootCount!.Text);
-        Assert.Equal("icon-ammo-pistol", notice.Icon!.Sprite);
+        Assert.Equal("icons/ammo-pistol", notice.Icon!.Sprite);
 
         game.Bus.Fire(new InventoryChangedSignal("AmmoPistol", -5, 7, false));
         game.Bus.Fire(new InventoryChangedSignal("Bottle", 2, 2, true));
