@@ -229,6 +229,39 @@ public sealed class TutorialAnchorTests
         Assert.Equal((!completes, false), (first.ActiveSelf, second.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void A_shown_screen_is_hidden_when_its_step_ends_at_once_or_after_a_smooth_fade(float fade)
+    {
+        using var game = new TutorialGame();
+        var kind = game.Game.Host.CreateObject("Kind").AddComponent<BloodScreen>();
+        kind.SceneObject.SetActive(false);
+        var show = new TutorialStepShowScreen { Screen = kind, ResetSmoothTime = fade };
+        game.AddAnchor<TutorialStepAnchor>("opening", behaviors: show);
+        game.Game.RunUntil(() => game.Game.Showing<BloodScreen>() is not null);
+        var screen = game.Game.Showing<BloodScreen>()!;
+        Assert.Same(screen, show.CachedScreen);
+        List<DeadRoute.Engine.UI.CanvasGroup> Groups() =>
+            [.. screen.GetComponentsInChildren<DeadRoute.Engine.UI.CanvasGroup>(includeInactive: true).Where(g => g.SceneObject == screen.SceneObject)];
+        var own = Groups().Count;
+
+        game.Report("opening");
+
+        if (fade > 0f)
+        {
+            game.Game.Host.Seconds(0.25);
+            Assert.Equal(own + 1, Groups().Count);
+            Assert.InRange(Groups()[^1].Alpha, 0.3f, 0.7f); // about half way down the smoothstep
+            Assert.True(screen.SceneObject.ActiveSelf);
+            game.Game.Host.Seconds(0.4);
+        }
+
+        Assert.False(screen.SceneObject.ActiveSelf);
+        game.Game.Host.Frames(2);
+        Assert.Equal(own, Groups().Count);
+    }
+
     private static void WeaponsPanelTestsLevel(DeadRoute.Engine.Storage.InMemoryPreferences p) =>
         p.SetInt(global::Game.Loading.LevelKeys.CurrentLevelKey, 6);
 }
