@@ -25,6 +25,24 @@ public sealed class AutoplayFightTests
     }
 
     [Fact]
+    public void Playing_on_from_level_one_the_automatic_player_wins_level_two_with_the_rounds_it_carried()
+    {
+        // Level 1 leaves the hero a dozen rounds, so level 2 hands out none: every one must land, on the head.
+        using var temp = new TempDirectory();
+        var run = ProgramRun.Direct("--headless", "--autoplay", "--level", "1", "--frames", "9000", "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.Output);
+
+        var finishes = File.ReadLines(Path.Combine(temp.Path, "analytics.jsonl"))
+            .Select(line => JsonDocument.Parse(line).RootElement)
+            .Where(e => e.GetProperty("name").GetString() == "level_finish")
+            .Select(e => (Level: e.GetProperty("parameters").GetProperty("level_number").GetInt32(), Result: e.GetProperty("parameters").GetProperty("result").GetString()))
+            .ToList();
+        Assert.True(finishes.Count >= 2, string.Join(", ", finishes));
+        Assert.Equal((1, "win"), finishes[0]);
+        Assert.Equal((2, "win"), finishes[1]);
+    }
+
+    [Fact]
     public void Where_switching_is_offered_the_automatic_player_throws_a_molotov_at_the_pack()
     {
         using var temp = new TempDirectory();

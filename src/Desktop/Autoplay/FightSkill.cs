@@ -37,6 +37,9 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
     /// <summary>Give up an aim after this long and try again (the enemy went behind something).</summary>
     public const int GiveUpFrames = 240;
 
+    /// <summary>With this many rounds or fewer left in all, none is spent on a release with nobody under the reticle.</summary>
+    public const int ShortRounds = 12;
+
     // Finger pixels per frame for each pixel the enemy is off the reticle (the view yaws faster than it pitches).
     private static readonly Vector2 Gain = new(0.09f, 0.11f);
     private Collider? _target;
@@ -139,9 +142,20 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
         }
         if (locked.Head is null || _aimFrames > GiveUpFrames)
         {
-            finger.Lift(_fingerAt);
-            finger.Pause = 30;
-            return true;
+            // Every release fires: short of rounds, with another enemy standing in view, keep the finger down and
+            // take that one rather than spend a round on the air where the last one was.
+            var next = targets.Where(t => !ReferenceEquals(t.Head, _target)).ToList();
+            if (next.Count == 0 || !ShortOfRounds() || NeedsHands(view))
+            {
+                finger.Lift(_fingerAt);
+                finger.Pause = 30;
+                return true;
+            }
+
+            locked = next.MinBy(t => Vector2.Distance(t.At, view.Centre));
+            _target = locked.Head;
+            _aimFrames = SettleFrames;
+            _onTarget = 0;
         }
 
         var error = locked.At - view.Centre;
@@ -188,6 +202,15 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
         finger.MoveTo(_fingerAt);
         return true;
     }
+
+    // The clip and the reserve shown on the pistol's card add up to no more than a clip's worth.
+    private bool ShortOfRounds() =>
+        int.TryParse(LabelText("Clip"), out var clip) && int.TryParse(LabelText("Reserve"), out var reserve) && clip + reserve <= ShortRounds;
+
+    // The health bar runs low with a heal offered, or the clip is empty with a reload offered.
+    private bool NeedsHands(ScreenView view) =>
+        (HealthShare() is < 0.45f && view.Buttons.Any(b => b.Label.StartsWith('+')))
+        || (ClipText() == "0" && view.Buttons.Any(b => b.Label == "RELOAD"));
 
     // Steers the molotov's landing marker onto the middle of the group and lets go, which throws.
     private bool AimThrow(ScreenView view, Finger finger, Camera camera, List<(Collider Head, Vector2 At)> targets)
@@ -279,8 +302,8 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
     private bool FightScreenUp() =>
         world.Scenes.FindObjectsOfType<Button>().Any(b => b.SceneObject.Name == "Reload" && b.SceneObject.ActiveInHierarchy);
 
-    // Standing enemies in front of the camera, in screen pixels: for each, the part of it the eye meets first
-    // (the head over cover, else the chest), as a player aims at what shows.
+    // Standing enemies in front of the camera, in screen pixels: for each, the head where the eye meets it, else
+    // the chest, as a player short of rounds aims.
     private List<(Collider Head, Vector2 At)> StandingEnemies(ScreenView view, Camera camera)
     {
         var found = new List<(Collider, Vector2)>();
@@ -301,7 +324,10 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
             }
 
             var chest = collider.Transform.Parent?.Parent?.Position ?? head;
-            foreach (var part in new[] { chest, head })
+
+            // The middle of the drawn head, not the bone's root at the neck: a round there does twice a chest's.
+            var skull = collider.Transform.TransformPoint(collider.Center);
+            foreach (var part in new[] { skull, chest })
             {
                 var toPart = part - eye;
                 if (!Physics.Raycast(eye, Vector3.Normalize(toPart), out var hit, toPart.Length() + 0.3f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
@@ -373,11 +399,13 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
         return null;
     }
 
-    private string? ClipText()
+    private string? ClipText() => LabelText("Clip");
+
+    private string? LabelText(string name)
     {
         foreach (var label in world.Scenes.FindObjectsOfType<TextLabel>())
         {
-            if (label.SceneObject.Name == "Clip" && label.SceneObject.ActiveInHierarchy && CanvasGroup.AlphaAt(label.SceneObject) > 0.5f)
+            if (label.SceneObject.Name == name && label.SceneObject.ActiveInHierarchy && CanvasGroup.AlphaAt(label.SceneObject) > 0.5f)
             {
                 return label.Text;
             }
