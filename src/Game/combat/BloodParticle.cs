@@ -1,3 +1,4 @@
+using System.Numerics;
 using DeadRoute.Engine.Rendering;
 using DeadRoute.Engine.Scenes;
 using DeadRoute.Engine.Tasks;
@@ -30,6 +31,24 @@ public sealed class BloodParticle : Component, IAssetInstance
     {
         get => _delay;
         set => _delay = value;
+    }
+
+    /// <summary>
+    /// Takes an effect from its pool and shows it at <paramref name="point"/>; nothing happens without a contract
+    /// or an asset manager, or when the effect's level went away while it loaded.
+    /// </summary>
+    public static async GameTask ShowAt(AssetsManager? assets, AddressableInstantiateContract<BloodParticle>? contract, Vector3 point)
+    {
+        if (contract is null || assets is null)
+        {
+            return;
+        }
+
+        if (await assets.GetAsset<BloodParticle>(contract) is { IsDestroyed: false } effect)
+        {
+            effect.Transform.Position = point;
+            effect.SceneObject.SetActive(true);
+        }
     }
 
     /// <summary>Hands the effect back to its pool (once per showing).</summary>

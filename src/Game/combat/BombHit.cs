@@ -93,7 +93,7 @@ public sealed class BombHit : Component
             collider.Enabled = false;
         }
 
-        Blast(point).Forget();
+        BloodParticle.ShowAt(_assetsManager, explosiveObjectContract, point).Forget();
     }
 
     protected override void OnStart() => _explosionAudio = GetComponent<AudioPlayer>();
@@ -103,20 +103,6 @@ public sealed class BombHit : Component
         if (explosiveObjectContract is not null)
         {
             _assetsManager?.RevokeAsset(explosiveObjectContract);
-        }
-    }
-
-    private async GameTask Blast(Vector3 point)
-    {
-        if (explosiveObjectContract is null || _assetsManager is null)
-        {
-            return;
-        }
-
-        if (await _assetsManager.GetAsset<BloodParticle>(explosiveObjectContract) is { } effect)
-        {
-            effect.Transform.Position = point;
-            effect.SceneObject.SetActive(true);
         }
     }
 }

@@ -82,7 +82,7 @@ public sealed class EnemiesBone : Component
             enemy.Falling();
         }
 
-        Bleed(point).Forget();
+        BloodParticle.ShowAt(_assetsManager, _bloodObjectContract, point).Forget();
     }
 
     protected override void OnCreate() => _rigidbody = GetComponent<Rigidbody>();
@@ -92,20 +92,6 @@ public sealed class EnemiesBone : Component
         if (_bloodObjectContract is not null)
         {
             _assetsManager?.RevokeAsset(_bloodObjectContract);
-        }
-    }
-
-    private async GameTask Bleed(Vector3 point)
-    {
-        if (_bloodObjectContract is null || _assetsManager is null)
-        {
-            return;
-        }
-
-        if (await _assetsManager.GetAsset<BloodParticle>(_bloodObjectContract) is { } blood)
-        {
-            blood.Transform.Position = point;
-            blood.SceneObject.SetActive(true);
         }
     }
 }

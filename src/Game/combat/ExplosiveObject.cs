@@ -92,7 +92,7 @@ public sealed class ExplosiveObject : Component, IEventTrigger
         }
 
         _signalBus?.Fire(new AimAnimatorControllerSignal("Kill"));
-        Effect().Forget();
+        BloodParticle.ShowAt(_assetsManager, _particleContract, Transform.Position).Forget();
         OnTriggered?.Invoke();
         SceneObject.SetActive(false);
     }
@@ -118,21 +118,6 @@ public sealed class ExplosiveObject : Component, IEventTrigger
         if (await _assetsManager.GetAsset<BloodParticle>(_particleContract) is { } effect)
         {
             effect.SceneObject.SetActive(false);
-        }
-    }
-
-    private async GameTask Effect()
-    {
-        if (_particleContract is null || _assetsManager is null)
-        {
-            return;
-        }
-
-        var position = Transform.Position;
-        if (await _assetsManager.GetAsset<BloodParticle>(_particleContract) is { } effect)
-        {
-            effect.Transform.Position = position;
-            effect.SceneObject.SetActive(true);
         }
     }
 }

@@ -337,7 +337,7 @@ public sealed class Gun : IWeapon
                 collider.GetComponent<ExplosiveObject>()?.Hit();
                 break;
             default:
-                ShowImpact(hit.Point).Forget();
+                BloodParticle.ShowAt(_assetsManager, _impactContract, hit.Point).Forget();
                 break;
         }
     }
@@ -352,21 +352,6 @@ public sealed class Gun : IWeapon
     }
 
     private string SoundId => _animator is { } a ? a.SceneObject.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture) : nameof(Gun);
-
-    private async GameTask ShowImpact(System.Numerics.Vector3 point)
-    {
-        if (_impactContract is null || _assetsManager is not { } assets)
-        {
-            return;
-        }
-
-        if (await assets.GetAsset<BloodParticle>(_impactContract) is { IsDestroyed: false } impact)
-        {
-            impact.Transform.Position = point;
-            impact.SceneObject.SetActive(true);
-        }
-    }
-
     private void OnInventoryChanged(InventoryChangedSignal signal)
     {
         if (!string.Equals(signal.Id, _ammoId, StringComparison.Ordinal))

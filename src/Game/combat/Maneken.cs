@@ -88,13 +88,13 @@ public sealed class Maneken : IEnemy
                 box.Enabled = false;
             }
 
-            Effect(dustCrashObjectContract, hitPoint).Forget();
+            BloodParticle.ShowAt(_enemyController?.assetsManager, dustCrashObjectContract, hitPoint).Forget();
             return;
         }
 
         enemy.animator?.SetTrigger(EnemyAnimations.Hit);
         enemy.SignalBus?.Fire(new AimAnimatorControllerSignal("Hit"));
-        Effect(dustObjectContract, hitPoint).Forget();
+        BloodParticle.ShowAt(_enemyController?.assetsManager, dustObjectContract, hitPoint).Forget();
     }
 
     public void AnimationEvent(string key)
@@ -116,20 +116,6 @@ public sealed class Maneken : IEnemy
         if (dustCrashObjectContract is not null)
         {
             assets.RevokeAsset(dustCrashObjectContract);
-        }
-    }
-
-    private async GameTask Effect(AddressableInstantiateContract<BloodParticle>? contract, Vector3 point)
-    {
-        if (contract is null || _enemyController?.assetsManager is not { } assets)
-        {
-            return;
-        }
-
-        if (await assets.GetAsset<BloodParticle>(contract) is { } effect)
-        {
-            effect.Transform.Position = point;
-            effect.SceneObject.SetActive(true);
         }
     }
 }

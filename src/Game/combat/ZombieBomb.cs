@@ -86,7 +86,7 @@ public sealed class ZombieBomb : IProjectile
         if (!_collide)
         {
             _collide = true;
-            Explode(projectile, projectile.Transform.Position).Forget();
+            BloodParticle.ShowAt(projectile.assetsManager, explosiveObjectContract, projectile.Transform.Position).Forget();
         }
 
         Sphere(projectile)?.Enabled = false;
@@ -140,21 +140,6 @@ public sealed class ZombieBomb : IProjectile
             await GameTask.NextFrame();
         }
     }
-
-    private async GameTask Explode(Projectile projectile, Vector3 position)
-    {
-        if (explosiveObjectContract is null || projectile.assetsManager is not { } assets)
-        {
-            return;
-        }
-
-        if (await assets.GetAsset<BloodParticle>(explosiveObjectContract) is { } effect)
-        {
-            effect.Transform.Position = position;
-            effect.SceneObject.SetActive(true);
-        }
-    }
-
     private SphereCollider? Sphere(Projectile projectile) => _sphere ??= projectile.GetComponent<SphereCollider>();
 
     private MainCharacterController? Hero(Projectile projectile) =>

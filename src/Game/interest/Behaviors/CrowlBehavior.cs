@@ -1,47 +1,9 @@
-using DeadRoute.Engine.Scenes;
 using Game.Characters;
 
 namespace Game.PointsOfInterest.Behavior;
 
 /// <summary>Makes the hero crawl to its current target, normally the point itself.</summary>
-public sealed class CrowlBehavior : IInterestBehavior, IPlayerBehavior
+public sealed class CrowlBehavior : HeroStateBehavior
 {
-    [Authored]
-    private bool _reusable;
-
-    [Authored]
-    private SceneObject? _parent;
-
-    [Authored]
-    private ICharacter? _player;
-
-    public ICharacter? Player
-    {
-        get => _player;
-        set => _player = value;
-    }
-
-    public bool Reusable
-    {
-        get => _reusable;
-        set => _reusable = value;
-    }
-
-    public SceneObject? Parent
-    {
-        get => _parent;
-        set => _parent = value;
-    }
-
-    public void Execute(Action callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        if (!_reusable)
-        {
-            _parent?.SetActive(false);
-        }
-
-        _player?.SetState(new CharacterCrowlState());
-        callback();
-    }
+    protected override ICharacterState NewState() => new CharacterCrowlState();
 }
