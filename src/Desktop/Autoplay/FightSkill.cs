@@ -51,6 +51,7 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
     private int _sinceShot = int.MaxValue / 2;
     private int _aimFrames;
     private int _onTarget;
+    private bool _kept;
 
     public bool TryAct(ScreenView view, Finger finger)
     {
@@ -120,6 +121,7 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
             _pressAt = new Vector2(view.Size.X * 0.38f, view.Size.Y * 0.45f);
             _aimFrames = 0;
             _onTarget = 0;
+            _kept = false;
             _target = BarrelAmong(targets, camera!, view) ?? targets.MinBy(t => Vector2.Distance(t.At, view.Centre)).Head;
             _fingerAt = _pressAt;
             _dragging = false;
@@ -145,7 +147,7 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
             // Every release fires: short of rounds, with another enemy standing in view, keep the finger down and
             // take that one rather than spend a round on the air where the last one was.
             var next = targets.Where(t => !ReferenceEquals(t.Head, _target)).ToList();
-            if (next.Count == 0 || !ShortOfRounds() || NeedsHands(view))
+            if (next.Count == 0 || _kept || !ShortOfRounds() || NeedsHands(view))
             {
                 finger.Lift(_fingerAt);
                 finger.Pause = 30;
@@ -153,6 +155,8 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
             }
 
             locked = next.MinBy(t => Vector2.Distance(t.At, view.Centre));
+            // Once a press: an aim that keeps failing is let go and tried afresh.
+            _kept = true;
             _target = locked.Head;
             _aimFrames = SettleFrames;
             _onTarget = 0;
