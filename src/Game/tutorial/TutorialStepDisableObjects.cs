@@ -1,39 +1,7 @@
-using DeadRoute.Engine.Scenes;
-
 namespace Game.Tutorials;
 
 /// <summary>Hides objects while the step is current.</summary>
-public sealed class TutorialStepDisableObjects : ITutorialStepBehavior
+public sealed class TutorialStepDisableObjects : TutorialStepObjects
 {
-    [Authored]
-    private List<SceneObject?> _objects = [];
-
-    [Authored]
-    private bool _autoDeactive;
-
-    public List<SceneObject?> Objects => _objects;
-
-    public bool AutoDeactive
-    {
-        get => _autoDeactive;
-        set => _autoDeactive = value;
-    }
-
-    public void Activate() => Set(false);
-
-    public void Deactivate()
-    {
-        if (_autoDeactive)
-        {
-            Set(true);
-        }
-    }
-
-    private void Set(bool active)
-    {
-        foreach (var obj in _objects)
-        {
-            obj?.SetActive(active);
-        }
-    }
+    protected override bool Shows => false;
 }
