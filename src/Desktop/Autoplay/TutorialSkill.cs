@@ -11,6 +11,7 @@ internal sealed class TutorialSkill : IAutoplaySkill
 {
     public const string SelectorHint = "drag the selector left";
     public const string SelectorHeldHint = "All the way left";
+    public const string FenceHint = "get through the fence";
 
     // The HUD is laid out for 1920 units across.
     private const float LayoutWidth = 1920f;
@@ -39,6 +40,12 @@ internal sealed class TutorialSkill : IAutoplaySkill
 
         // No bottle to switch to: nothing to follow yet.
         if (view.Texts.Any(t => t.Text.Contains("NO MOLOTOVS", StringComparison.Ordinal)))
+        {
+            return false;
+        }
+
+        // The molotov is in hand already: the selector offers the pistol now (the fight skill throws).
+        if (!view.Texts.Any(t => t.Text == "MOLOTOV"))
         {
             return false;
         }
