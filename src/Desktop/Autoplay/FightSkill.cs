@@ -116,7 +116,14 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
 
             if (targets.Count == 0)
             {
-                // Nothing standing in view: wait for them to come on, and now and then look round for them.
+                // Nothing standing in view: wait for them to come on, and now and then look round for them; but
+                // not away from a pack behind a fence while a bottle for it is at hand.
+                if (seen.Count > 0 && (molotovInHand || CanSwitchToMolotov()))
+                {
+                    finger.Pause = 20;
+                    return true;
+                }
+
                 if (++_emptyLooks % 6 == 0)
                 {
                     var way = (_emptyLooks / 6) % 2 == 0 ? 1f : -1f;

@@ -1,3 +1,4 @@
+using DeadRoute.Engine;
 using System.Numerics;
 
 namespace DeadRoute.Desktop.Autoplay;
@@ -7,7 +8,7 @@ namespace DeadRoute.Desktop.Autoplay;
 /// weapon selector left and lets go there. The other hints ask for what ordinary play does anyway (look, tap a
 /// ring, aim and fire, reload an empty clip, heal when hurt, the QTE tap), which the other skills do.
 /// </summary>
-internal sealed class TutorialSkill : IAutoplaySkill
+internal sealed class TutorialSkill(World world) : IAutoplaySkill
 {
     public const string SelectorHint = "drag the selector left";
     public const string SelectorHeldHint = "All the way left";
@@ -19,23 +20,31 @@ internal sealed class TutorialSkill : IAutoplaySkill
     // Frames to read a hint before following it.
     private const int ReadFrames = 45;
 
-    private int _readFor;
+    // The frame the hint was first seen on; -1 while none is up.
+    private long _seenAt = -1;
 
     public bool TryAct(ScreenView view, Finger finger)
     {
         var hint = view.Texts.FirstOrDefault(t => t.Text.Contains(SelectorHint, StringComparison.Ordinal) || t.Text.Contains(SelectorHeldHint, StringComparison.Ordinal));
         if (hint.Text is null)
         {
-            _readFor = 0;
+            _seenAt = -1;
             return false;
         }
 
-        if (++_readFor < ReadFrames)
+        // Read for a moment of the game's frames (however busy the hands were meanwhile), and never with the
+        // finger still on the look joystick.
+        if (_seenAt < 0)
+        {
+            _seenAt = world.FrameCount;
+        }
+
+        if (world.FrameCount - _seenAt < ReadFrames || finger.IsDown)
         {
             return false;
         }
 
-        _readFor = 0;
+        _seenAt = -1;
         var unit = view.Size.X / LayoutWidth;
 
         // No bottle to switch to: nothing to follow yet.
