@@ -25,6 +25,7 @@ public sealed class AdvertisementsInstallerTests
         var container = new DiContainer();
         SignalBusInstaller.Install(container);
         container.DeclareSignal<LoadingLevelSignal>();
+        container.BindInstance(host.World);
         container.BindInstance<IClock>(host.Clock);
         var service = new AnalyticsService([analytics]);
         container.BindInstanceWithInterfaces(service);
