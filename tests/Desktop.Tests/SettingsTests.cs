@@ -167,6 +167,26 @@ public sealed class SettingsTests
         }
     }
 
+    [Fact]
+    public void The_advertisements_setting_reaches_the_game_it_starts_and_switches_its_ads_while_it_runs()
+    {
+        using var host = new DeadRoute.Engine.Testing.HeadlessHost(width: 1280, height: 720);
+        var store = new InMemoryPreferences();
+        store.SetInt(DesktopSettings.AdvertisementsKey, 0);
+        var settings = DesktopSettings.Load(store);
+        var content = DeadRoute.Engine.Content.ContentPaths.SearchUpward(AppContext.BaseDirectory)!;
+        var (owner, start) = Sandbox.StartScene.Begin(host.World, "game", content, store, advertisements: new AdvertisementsSwitch(settings.Advertisements));
+        using var game = Assert.IsType<global::Game.Gameplay.GameBase>(owner);
+        host.WaitUntil("the start scene is in place", () => start!.IsDone);
+        var network = Implementations.Advertisements.LocalMediationNetwork.Of(host.World);
+
+        Assert.True(network.AdvertisementsOff);
+        settings.Advertisements.Value = true;
+        Assert.False(network.AdvertisementsOff);
+        settings.Advertisements.Value = false;
+        Assert.True(network.AdvertisementsOff);
+    }
+
     private static (float, float, float, bool, int, int, float, int, bool) Values(DesktopSettings s) =>
         (s.MasterVolume.Value, s.MusicVolume.Value, s.EffectsVolume.Value, s.Fullscreen.Value, s.WindowWidth.Value, s.WindowHeight.Value, s.LookSensitivity.Value, s.FrameRateCap.Value, s.Advertisements.Value);
 }
