@@ -71,7 +71,7 @@ public sealed class PhysicsWorld : IDisposable
     internal event Action<float>? BeforeSolve;
 
     /// <summary>The physics of <paramref name="world"/>, created on first use.</summary>
-    public static PhysicsWorld For(World world)
+    public static PhysicsWorld Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         return world.GetOrAddService(static w => new PhysicsWorld(w));

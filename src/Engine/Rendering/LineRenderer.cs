@@ -102,7 +102,7 @@ public sealed class LineRenderer : Component
     }
 
     protected internal override void OnEnable() =>
-        World.GetOrAddService(static _ => new LineRendererRegistry()).Add(this);
+        LineRendererRegistry.Of(World).Add(this);
 
     protected internal override void OnDisable() => World.GetService<LineRendererRegistry>()?.Remove(this);
 }

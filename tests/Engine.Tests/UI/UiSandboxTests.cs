@@ -48,7 +48,7 @@ public sealed class UiSandboxTests
         ui.Host.Drag(strip.Center, strip.Center - new Vector2(strip.Width * 0.3f, 0), frames: 6);
         Assert.True(content.AnchoredPosition.X < before - 100, $"content at {content.AnchoredPosition.X}, was {before}");
 
-        var list = UiSystem.Get(ui.World).GetDrawList();
+        var list = UiSystem.Of(ui.World).GetDrawList();
         Assert.Contains(list.Commands, c => c.Kind == UiDrawKind.Triangles);
         Assert.Contains(list.Commands, c => c.Text == "Clicked ");
         Assert.All(list.Commands.Where(c => c.Kind == UiDrawKind.Text), c => Assert.InRange(c.FontSize, 1f, 200f));
@@ -79,7 +79,7 @@ public sealed class UiSandboxTests
             }
 
             ui.Host.Frames(3);
-            return UiSystem.Get(ui.World).GetDrawList().Commands
+            return UiSystem.Of(ui.World).GetDrawList().Commands
                 .Select(c => $"{c.Kind} {c.Color.ToHex()} {c.Text} {Round(c.P0)} {Round(c.P1)} {Round(c.P2)} {Round(c.P3)} {c.VertexCount} {c.Clip}")
                 .ToList();
         }
