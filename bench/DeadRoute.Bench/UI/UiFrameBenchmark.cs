@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using DeadRoute.Engine.Testing;
 using DeadRoute.Engine.UI;
-using DeadRoute.Engine.UI.Samples;
+using DeadRoute.Sandbox.UI;
 
 namespace DeadRoute.Bench.UI;
 

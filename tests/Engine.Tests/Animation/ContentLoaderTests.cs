@@ -1,11 +1,12 @@
 using System.Numerics;
 using DeadRoute.Engine.Animation;
-using DeadRoute.Engine.Animation.Sandbox;
+using DeadRoute.Sandbox.Animation;
 using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Cameras;
 using DeadRoute.Engine.Diagnostics;
 using DeadRoute.Engine.Scenes;
 using DeadRoute.Engine.Testing;
+using DeadRoute.Sandbox;
 
 namespace DeadRoute.Engine.Tests.Animation;
 
@@ -68,7 +69,7 @@ public sealed class ContentLoaderTests
     {
         using var host = new HeadlessHost();
         using var log = Log.Capture();
-        var catalogue = AssetCatalogue.Open(host.World, AnimationContent.Root);
+        var catalogue = SandboxContent.Open(host.World, AnimationContent.Root);
 
         RunUntilDone(host, catalogue.LoadSceneAsync("Animation Sandbox"));
         var director = host.World.Scenes.FindFirstObjectOfType<SandboxDirector>()!;

@@ -3,7 +3,8 @@ using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Content;
 using DeadRoute.Engine.Tests.Assets;
 using DeadRoute.Engine.UI;
-using DeadRoute.Engine.UI.Samples;
+using DeadRoute.Sandbox.UI;
+using DeadRoute.Sandbox;
 
 namespace DeadRoute.Engine.Tests.UI;
 
@@ -19,7 +20,7 @@ public sealed class UiSandboxTests
     public void The_sandbox_screen_built_in_code_or_loaded_from_data_responds_to_taps_and_drags(int width, int height, bool fromData)
     {
         using var ui = new UiFixture(width, height);
-        using var catalogue = AssetCatalogue.Open(ui.World, ContentPaths.Find()!);
+        using var catalogue = SandboxContent.Open(ui.World, ContentPaths.Find()!);
         Canvas canvas;
         if (fromData)
         {
@@ -68,7 +69,7 @@ public sealed class UiSandboxTests
         static List<string> Draw(bool fromData)
         {
             using var ui = new UiFixture(1280, 720);
-            using var catalogue = AssetCatalogue.Open(ui.World, ContentPaths.Find()!);
+            using var catalogue = SandboxContent.Open(ui.World, ContentPaths.Find()!);
             if (fromData)
             {
                 ui.Host.RunUntilDone(catalogue.InstantiateAsync(SandboxGuid));

@@ -1,9 +1,11 @@
 using System.Numerics;
+using DeadRoute.Engine.Animation;
 using DeadRoute.Engine.Cameras;
 using DeadRoute.Engine.Rendering;
 using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine;
 
-namespace DeadRoute.Engine.Animation.Sandbox;
+namespace DeadRoute.Sandbox.Animation;
 
 /// <summary>
 /// A small scene for looking at animation and cameras: a hero figure running through its moves with
