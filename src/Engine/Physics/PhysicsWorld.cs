@@ -1253,7 +1253,7 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     // Trigger contacts need something that moves: a rigid body, or a collider code or animation has moved (an
-    // agent-driven hero without a rigid body still walks into trigger zones). Level geometry never triggers.
+    // agent-driven character without a rigid body still walks into trigger zones). Level geometry never triggers.
     private static bool Moves(PhysicsBody body) => body.Owner is not null || body.J.MotionType != MotionType.Static;
 
     private void DeliverEvents()

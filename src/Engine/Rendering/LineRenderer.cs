@@ -4,7 +4,7 @@ using DeadRoute.Engine.Scenes;
 namespace DeadRoute.Engine.Rendering;
 
 /// <summary>
-/// A thick line through a list of points (the molotov's throw arc), drawn as a camera-facing ribbon whose
+/// A thick line through a list of points (a throw arc, say), drawn as a camera-facing ribbon whose
 /// width and colour run from the start values to the end values along the line.
 /// </summary>
 public sealed class LineRenderer : Component
