@@ -2,7 +2,7 @@ using DeadRoute.Desktop.Audio;
 using DeadRoute.Desktop.Input;
 using DeadRoute.Desktop.Menus;
 using DeadRoute.Desktop.Rendering;
-using DeadRoute.Desktop.Sandbox;
+using DeadRoute.Desktop.Startup;
 using DeadRoute.Desktop.Settings;
 using DeadRoute.Desktop.UI;
 using DeadRoute.Engine;
@@ -275,7 +275,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
 
     private void BuildScene()
     {
-        (_content, _startLoad) = StartScene.Begin(World, _options.Scene, ContentDirectory, _store, _options.Dev, _options.Level, _advertisements);
+        (_content, _startLoad) = SceneLaunch.Begin(World, _options.Scene, ContentDirectory, _store, _options.Dev, _options.Level, _advertisements);
         if (_content is GameBase game)
         {
             _music?.Load(game.Catalogue);

@@ -7,7 +7,7 @@ namespace DeadRoute.Desktop;
 /// <summary>
 /// What the windowed and the headless program both hook a new world to: its volumes, frame-rate cap, look
 /// sensitivity and frame-rate read-out follow the settings from now on. (The advertisements switch reaches the
-/// game through its container: <see cref="Sandbox.StartScene.Begin"/>.)
+/// game through its container: <see cref="Startup.SceneLaunch.Begin"/>.)
 /// </summary>
 internal static class GameSetup
 {

@@ -120,11 +120,9 @@ public sealed class World : IDisposable
     public void SetService<T>(T service)
         where T : class => _services[typeof(T)] = service;
 
+    /// <summary>The registered service of type <typeparamref name="T"/>, or null; never creates one (each service's own <c>Of(world)</c> does).</summary>
     public T? GetService<T>()
         where T : class => _services.TryGetValue(typeof(T), out var service) ? (T)service : null;
-
-    public T RequireService<T>()
-        where T : class => GetService<T>() ?? throw new InvalidOperationException($"The world has no {typeof(T).Name}.");
 
     /// <summary>Returns the service of type <typeparamref name="T"/>, creating and registering it the first time.</summary>
     public T GetOrAddService<T>(Func<World, T> create)

@@ -175,7 +175,7 @@ public sealed class SettingsTests
         store.SetInt(DesktopSettings.AdvertisementsKey, 0);
         var settings = DesktopSettings.Load(store);
         var content = DeadRoute.Engine.Content.ContentPaths.SearchUpward(AppContext.BaseDirectory)!;
-        var (owner, start) = Sandbox.StartScene.Begin(host.World, "game", content, store, advertisements: new AdvertisementsSwitch(settings.Advertisements));
+        var (owner, start) = Startup.SceneLaunch.Begin(host.World, "game", content, store, advertisements: new AdvertisementsSwitch(settings.Advertisements));
         using var game = Assert.IsType<global::Game.Gameplay.GameBase>(owner);
         host.WaitUntil("the start scene is in place", () => start!.IsDone);
         var network = Implementations.Advertisements.LocalMediationNetwork.Of(host.World);

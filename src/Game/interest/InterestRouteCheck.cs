@@ -42,7 +42,7 @@ public sealed class InterestRouteCheck : IContentCheck
         var world = new World(new ManualClock());
         try
         {
-            var mesh = NavMesh.For(world);
+            var mesh = NavMesh.Of(world);
             foreach (var root in scene.Roots)
             {
                 Copy(root.Transform, world, mesh);

@@ -1,10 +1,10 @@
 using DeadRoute.Engine.Audio;
 using DeadRoute.Engine.Scenes;
 
-namespace DeadRoute.Desktop.Sandbox;
+namespace DeadRoute.Sandbox.Render;
 
 /// <summary>The dead moan now and then: a one-shot at a varied pitch from the source on this object.</summary>
-internal sealed class Groans : Component
+public sealed class Groans : Component
 {
     [Authored]
     public float Interval = 1.3f;

@@ -1,7 +1,9 @@
+using DeadRoute.Engine.Physics;
 using DeadRoute.Engine.Rendering;
 using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine;
 
-namespace DeadRoute.Engine.Physics.Sandbox;
+namespace DeadRoute.Sandbox.Physics;
 
 /// <summary>A trigger zone that counts what goes in and out and glows while anything is inside.</summary>
 public sealed class SandboxTriggerZone : Component, ITriggerListener

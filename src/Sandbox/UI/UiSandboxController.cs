@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine.UI;
+using DeadRoute.Engine;
 
-namespace DeadRoute.Engine.UI.Samples;
+namespace DeadRoute.Sandbox.UI;
 
 /// <summary>
 /// Drives the sandbox screen: counts clicks and background presses, shows the slider values, fills the bar
@@ -65,7 +67,7 @@ public sealed class UiSandboxController : Component
 
     public int Clicks => _clicks;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         ClickButton?.OnClick.AddListener(CountClick);
         FadeButton?.OnClick.AddListener(ToggleFade);
@@ -83,7 +85,7 @@ public sealed class UiSandboxController : Component
         ShowProgress(ProgressSlider?.Value ?? 0);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         ClickButton?.OnClick.RemoveListener(CountClick);
         FadeButton?.OnClick.RemoveListener(ToggleFade);
@@ -97,7 +99,7 @@ public sealed class UiSandboxController : Component
         _tileListeners.Clear();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = World.Time.DeltaTime;
         _countdownTime += dt;
@@ -119,7 +121,7 @@ public sealed class UiSandboxController : Component
         }
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         // The tile nearest the strip's centre grows and the others fade, as the craft strip does.
         var view = Scroll?.Viewport ?? Scroll?.GetComponent<RectTransform>();

@@ -1,6 +1,8 @@
+using DeadRoute.Engine.Physics;
 using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine;
 
-namespace DeadRoute.Engine.Physics.Sandbox;
+namespace DeadRoute.Sandbox.Physics;
 
 /// <summary>A barrel that blows up after <see cref="Delay"/> seconds, pushing every rigid body within <see cref="Radius"/>.</summary>
 public sealed class SandboxBarrel : Component
@@ -34,7 +36,7 @@ public sealed class SandboxBarrel : Component
         Exploded = true;
         var centre = Transform.Position;
         var pushed = new HashSet<Rigidbody>();
-        foreach (var collider in Physics.Current.OverlapSphere(centre, Radius, triggers: QueryTriggerInteraction.Ignore))
+        foreach (var collider in PhysicsWorld.Of(World).OverlapSphere(centre, Radius, triggers: QueryTriggerInteraction.Ignore))
         {
             if (collider.AttachedRigidbody is { } body && pushed.Add(body))
             {
@@ -46,7 +48,7 @@ public sealed class SandboxBarrel : Component
         SceneObject.SetActive(false);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _time += World.Time.DeltaTime;
         if (_time >= Delay)

@@ -1,7 +1,9 @@
+using DeadRoute.Engine.Animation;
 using DeadRoute.Engine.Diagnostics;
 using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine;
 
-namespace DeadRoute.Engine.Animation.Sandbox;
+namespace DeadRoute.Sandbox.Animation;
 
 /// <summary>Receives the hero's animation events in the sandbox and writes each to the log.</summary>
 public sealed class SandboxEventLog : Component

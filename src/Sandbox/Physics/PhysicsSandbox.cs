@@ -1,14 +1,16 @@
 using System.Numerics;
 using DeadRoute.Engine.Navigation;
+using DeadRoute.Engine.Physics;
 using DeadRoute.Engine.Rendering;
 using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine;
 
-namespace DeadRoute.Engine.Physics.Sandbox;
+namespace DeadRoute.Sandbox.Physics;
 
 /// <summary>
 /// A physics and navigation playground built in code: a figure walking round obstacles, a ragdoll dropping onto
 /// the floor, a barrel whose blast scatters crates, and a trigger zone on the walker's round. The same scene is
-/// authored as data in content/scenes/physics-sandbox.json ("Physics Sandbox").
+/// authored as data in content-sandbox/scenes/physics-sandbox.json ("Physics Sandbox").
 /// </summary>
 public static class PhysicsSandbox
 {

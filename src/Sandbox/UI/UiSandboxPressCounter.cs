@@ -1,6 +1,8 @@
 using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine.UI;
+using DeadRoute.Engine;
 
-namespace DeadRoute.Engine.UI.Samples;
+namespace DeadRoute.Sandbox.UI;
 
 /// <summary>Counts presses on the sandbox's background: a pointer-down receiver covering the screen.</summary>
 public sealed class UiSandboxPressCounter : Component, IPointerDownHandler

@@ -1,26 +1,28 @@
 using System.Numerics;
-using DeadRoute.Engine;
 using DeadRoute.Engine.Audio;
 using DeadRoute.Engine.Cameras;
 using DeadRoute.Engine.Rendering;
-using DeadRoute.Desktop.Rendering;
 using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine;
 
-namespace DeadRoute.Desktop.Sandbox;
+namespace DeadRoute.Sandbox.Render;
 
 /// <summary>
 /// The render sandbox, built in code: a dusk street between low houses, crates and barrels, a burning
 /// barrel, a street lamp, the dead shambling up the road and the hero with a molotov arc, seen over the
 /// hero's shoulder.
 /// </summary>
-internal static class SandboxScene
+public static class SandboxScene
 {
+    /// <summary>The shader keyword of the rim-light highlight.</summary>
+    private const string RimKeyword = "_FRESNEL";
+
     public static readonly Color Asphalt = new(0.2f, 0.19f, 0.21f);
     public static readonly Color Pavement = new(0.42f, 0.39f, 0.37f);
 
     /// <summary>
     /// Builds the scene into the world's active scene and returns its main camera. Without sound it is exactly
-    /// what <c>content/scenes/street.json</c> holds (its sounds are made in code, so data cannot carry them).
+    /// what <c>content-sandbox/scenes/street.json</c> holds (its sounds are made in code, so data cannot carry them).
     /// </summary>
     public static Camera Build(World world, bool withSound = true)
     {
@@ -363,7 +365,7 @@ internal static class SandboxScene
                 var bottle = Shape(shoulder, "Bottle", PrimitiveMesh.Cylinder, new Vector3(0, -0.62f, 0.05f), new Vector3(0.09f, 0.12f, 0.09f), new Color(0.35f, 0.55f, 0.3f), isStatic: false, local: true);
                 var rag = Shape(bottle.SceneObject, "Rag", PrimitiveMesh.Sphere, new Vector3(0, -1.2f, 0), new Vector3(0.9f, 0.7f, 0.9f), new Color(1f, 0.6f, 0.2f), isStatic: false, local: true);
                 rag.Material.Emission = new Color(0.8f, 0.35f, 0.05f);
-                rag.Material.EnableKeyword(MaterialKey.FresnelKeyword);
+                rag.Material.EnableKeyword(RimKeyword);
                 rag.CastShadows = false;
             }
         }

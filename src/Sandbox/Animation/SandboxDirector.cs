@@ -1,9 +1,11 @@
 using System.Numerics;
+using DeadRoute.Engine.Animation;
 using DeadRoute.Engine.Cameras;
 using DeadRoute.Engine.Diagnostics;
 using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine;
 
-namespace DeadRoute.Engine.Animation.Sandbox;
+namespace DeadRoute.Sandbox.Animation;
 
 /// <summary>
 /// Runs the sandbox's programme on a loop: the figure goes idle, walk, run, crouch, crawl, aim, shoot;
@@ -34,7 +36,7 @@ public sealed class SandboxDirector : Component
     /// <summary>The programme step running now.</summary>
     public string Step => _step;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Figure is null)
         {

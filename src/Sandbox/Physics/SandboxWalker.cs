@@ -1,7 +1,9 @@
 using DeadRoute.Engine.Navigation;
+using DeadRoute.Engine.Physics;
 using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine;
 
-namespace DeadRoute.Engine.Physics.Sandbox;
+namespace DeadRoute.Sandbox.Physics;
 
 /// <summary>Walks its agent from waypoint to waypoint, round and round.</summary>
 public sealed class SandboxWalker : Component
@@ -16,9 +18,9 @@ public sealed class SandboxWalker : Component
     /// <summary>Waypoints reached so far.</summary>
     public int Reached { get; private set; }
 
-    protected internal override void OnStart() => _agent = GetComponent<NavMeshAgent>();
+    protected override void OnStart() => _agent = GetComponent<NavMeshAgent>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_agent is null || Waypoints.Count == 0)
         {

@@ -1,9 +1,11 @@
 using System.Numerics;
+using DeadRoute.Engine.Animation;
 using DeadRoute.Engine.Cameras;
 using DeadRoute.Engine.Rendering;
 using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine;
 
-namespace DeadRoute.Engine.Animation.Sandbox;
+namespace DeadRoute.Sandbox.Animation;
 
 /// <summary>
 /// A small scene for looking at animation and cameras: a hero figure running through its moves with
@@ -29,7 +31,7 @@ public static class AnimationSandbox
         sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
         sun.AddComponent<Light>();
 
-        var heroTemplate = FigureBuilder.Build(world, FigureKind.Hero, "hero");
+        var heroTemplate = FigureBuilder.Build(world, Style(contentRoot, "hero"), "hero");
         var animator = heroTemplate.AddComponent<Animator>();
         animator.Controller = AnimationJson.LoadController(Path.Combine(animation, "hero.controller.json"));
         var rig = heroTemplate.AddComponent<AimRig>();
@@ -40,7 +42,7 @@ public static class AnimationSandbox
         rig.AimPivot = lookPoint.Transform;
         var hero = world.Spawn(heroTemplate);
 
-        var zombieTemplate = FigureBuilder.Build(world, FigureKind.Zombie, "zombie");
+        var zombieTemplate = FigureBuilder.Build(world, Style(contentRoot, "zombie"), "zombie");
         zombieTemplate.Transform.LocalPosition = new Vector3(2.5f, 0f, 6f);
         zombieTemplate.Transform.LocalRotation = MathUtil.Euler(0f, 200f, 0f);
         zombieTemplate.AddComponent<Animator>().Controller = AnimationJson.LoadController(Path.Combine(animation, "zombie.controller.json"));
@@ -96,4 +98,7 @@ public static class AnimationSandbox
         frame.AddComponent<SandboxEventLog>();
         return world.Spawn(frame).GetComponent<ClipPlayer>()!;
     }
+
+    private static FigureStyle Style(string contentRoot, string figure) =>
+        AnimationJson.LoadFigureStyle(Path.Combine(contentRoot, "prefabs", "figures", figure + ".style.json"));
 }

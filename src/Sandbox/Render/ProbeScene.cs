@@ -1,9 +1,9 @@
 using System.Numerics;
-using DeadRoute.Engine;
 using DeadRoute.Engine.Cameras;
 using DeadRoute.Engine.Rendering;
+using DeadRoute.Engine;
 
-namespace DeadRoute.Desktop.Sandbox;
+namespace DeadRoute.Sandbox.Render;
 
 /// <summary>
 /// A calibration scene: on black, an unlit red cube right-up of centre and a green one left-down, seen by a
@@ -11,7 +11,7 @@ namespace DeadRoute.Desktop.Sandbox;
 /// material joins from the second frame on, so the moving geometry grows between frames as it does when a
 /// level adds figures.
 /// </summary>
-internal static class ProbeScene
+public static class ProbeScene
 {
     public static readonly Vector3 CameraPosition = new(0.5f, 1f, -5f);
     public static readonly Vector3 CameraEuler = new(8f, 12f, 0f);

@@ -1,9 +1,9 @@
 using DeadRoute.Engine.Scenes;
 
-namespace DeadRoute.Desktop.Sandbox;
+namespace DeadRoute.Sandbox.Render;
 
 /// <summary>Activates its target in the second frame's update, after the first frame has been drawn without it.</summary>
-internal sealed class ShowOnSecondFrame : Component
+public sealed class ShowOnSecondFrame : Component
 {
     private int _updates;
 

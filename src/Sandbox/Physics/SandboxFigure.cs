@@ -1,8 +1,10 @@
 using System.Numerics;
+using DeadRoute.Engine.Physics;
 using DeadRoute.Engine.Rendering;
 using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine;
 
-namespace DeadRoute.Engine.Physics.Sandbox;
+namespace DeadRoute.Sandbox.Physics;
 
 /// <summary>
 /// Builds a plain articulated figure in code: hips, spine, chest, neck, head, upper and lower arms, hands, upper and

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine.UI;
+using DeadRoute.Engine;
 
-namespace DeadRoute.Engine.UI.Samples;
+namespace DeadRoute.Sandbox.UI;
 
 /// <summary>
 /// Builds a screen with every widget the game uses, for trying the UI by hand and for smoke tests: labels with
@@ -12,7 +14,7 @@ namespace DeadRoute.Engine.UI.Samples;
 /// </summary>
 public static class UiSandbox
 {
-    /// <summary>The catalogue GUID of <c>content/ui/sandbox.json</c>, the same screen as data.</summary>
+    /// <summary>The catalogue GUID of <c>content-sandbox/ui/sandbox.json</c>, the same screen as data.</summary>
     public const string ContentGuid = "6f1d7c2b9a4e4f0e8b3d5a7c1e2f9b40";
 
     private static readonly Color Panel = Hex("#292633EB");
