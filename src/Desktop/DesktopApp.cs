@@ -41,6 +41,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     private bool _fighting;
     private bool _titleOnRestart;
     private bool _screenshotRequested;
+    private DateTime? _libraryCaptureAfter;
     private bool _restartRequested;
     private SceneOperation? _startLoad;
     private SceneRenderer? _renderer;
@@ -261,6 +262,12 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
             {
                 _screenshotRequested = false;
                 SaveScreenshot(Path.Combine(_dataDirectory, "screenshots", $"dead-route-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                _libraryCaptureAfter = DateTime.UtcNow.AddSeconds(-1);
+            }
+            else if (_libraryCaptureAfter is { } since)
+            {
+                _libraryCaptureAfter = null;
+                RemoveLibraryCaptures(since);
             }
 
             Raylib.EndDrawing();
@@ -503,6 +510,28 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         {
             Settings.WindowWidth.Value = width;
             Settings.WindowHeight.Value = height;
+        }
+    }
+
+    /// <summary>
+    /// The native library also answers F12, writing "screenshotNNN.png" into the working directory (a clone of the
+    /// repository, say) when that frame ends; ours is already beside the log, so its copy from that frame goes.
+    /// </summary>
+    private static void RemoveLibraryCaptures(DateTime since)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Environment.CurrentDirectory, "screenshot???.png"))
+            {
+                if (File.GetLastWriteTimeUtc(file) >= since)
+                {
+                    File.Delete(file);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not tidy the library's screenshot copy: {e.Message}");
         }
     }
 
