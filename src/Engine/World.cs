@@ -27,9 +27,15 @@ public sealed class World : IDisposable
     private readonly Action _updateTasksStage;
     private readonly Action _lateUpdateStage;
     private readonly Action _endOfFrameStage;
+
+    // The world that was current when this one was made: a short-lived world (a content check's) hands the
+    // thread back to it when disposed, so nothing outside has to remember and restore it. Weak, so that a
+    // world left undisposed does not keep a chain of earlier ones alive.
+    private readonly WeakReference<World>? _previous;
     private double _fixedAccumulator;
     private int _nextInstanceId;
     private bool _inFrame;
+    private bool _disposed;
 
     public World(IClock? clock = null)
     {
@@ -56,6 +62,7 @@ public sealed class World : IDisposable
         _lateUpdateStage = Lifecycle.RunLateUpdates;
         _endOfFrameStage = EndOfFrame;
         Scenes = new SceneManager(this);
+        _previous = _current is { } current ? new WeakReference<World>(current) : null;
         MakeCurrent();
     }
 
@@ -328,6 +335,10 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>
+    /// Destroys every object and disposes the services. If this world is the current one, the world that was
+    /// current when it was made (if still alive) becomes current again.
+    /// </summary>
     public void Dispose()
     {
         foreach (var scene in Scenes.AllScenes().ToArray())
@@ -344,10 +355,18 @@ public sealed class World : IDisposable
         }
 
         _services.Clear();
+        _disposed = true;
         if (ReferenceEquals(_current, this))
         {
-            _current = null;
-            GameTaskRunner.Current = null;
+            if (_previous is not null && _previous.TryGetTarget(out var previous) && !previous._disposed)
+            {
+                previous.MakeCurrent();
+            }
+            else
+            {
+                _current = null;
+                GameTaskRunner.Current = null;
+            }
         }
     }
 

@@ -18,10 +18,12 @@ internal static class SceneLaunch
     /// <summary>
     /// Starts loading or builds the scene. Returns what owns the loaded content (a catalogue, or the game's
     /// composition for "game"; the caller disposes it) and the load, which finishes over the next frames (null
-    /// when the scene was built at once).
+    /// when the scene was built at once). The game's composition gets <paramref name="advertisements"/>, the
+    /// player's switch, when given.
     /// </summary>
     public static (IDisposable? Owner, SceneOperation? Load) Begin(
-        World world, string sceneName, string? contentDirectory, IPreferences preferences, bool developmentMode = false, int? level = null)
+        World world, string sceneName, string? contentDirectory, IPreferences preferences, bool developmentMode = false, int? level = null,
+        Services.Advertisements.IAdvertisementsSwitch? advertisements = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         if (sceneName != Game)
@@ -48,6 +50,11 @@ internal static class SceneLaunch
 
         // The game's own composition: the start scene installs every manager, then loads the saved level.
         var game = new GameBase(world, contentDirectory, preferences, developmentMode: new DevelopmentMode(developmentMode, level));
+        if (advertisements is not null)
+        {
+            game.Container.BindInstance<Services.Advertisements.IAdvertisementsSwitch>(advertisements);
+        }
+
         var start = game.LoadStartScene();
         Report(start, GameBase.StartSceneKey, contentDirectory);
         return (game, start);
