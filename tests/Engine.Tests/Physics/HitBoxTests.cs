@@ -68,6 +68,7 @@ public sealed class HitBoxTests
         Assert.InRange(crate.Transform.Position.Y, 0.1f, 0.2f);
         Assert.Equal(1.0f, hips.Position.Y, 3);
 
+        host.World.Destroy(crate);
         ragdoll.Kill();
         host.Seconds(4);
         var lying = hips.Position;
