@@ -1464,8 +1464,13 @@ public sealed class PhysicsWorld : IDisposable
             _events.Add(new TriggerEvent(TriggerEventKind.Stay, pair.Trigger, rbA, pair.Other, rbB));
         }
 
+        // Added one by one: UnionWith would box the set's enumerator every step.
         _pairs.Clear();
-        _pairs.UnionWith(_nextPairs);
+        foreach (var pair in _nextPairOrder)
+        {
+            _pairs.Add(pair);
+        }
+
         _pairOrder.Clear();
         _pairOrder.AddRange(_nextPairOrder);
     }
