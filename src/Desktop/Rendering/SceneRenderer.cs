@@ -20,8 +20,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public const int ShadowMapSize = 1024;
     public const int MaxPointLights = 4;
 
-    private const float ShadowHalfExtent = 22f;
-    private const float ShadowDepth = 140f;
+    internal const float ShadowHalfExtent = 22f;
+    internal const float ShadowDepth = 140f;
 
     // Side of the primitive plane mesh, in metres.
     private const float PlaneSize = 10f;
@@ -246,90 +246,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
-    }
-
-    /// <summary>
-    /// Everything the last frame drew, as plain raylib draws: for the benchmark's bare loop, which must draw
-    /// the same geometry with the same shader and shadow map but none of the engine's bookkeeping.
-    /// </summary>
-    internal RenderSnapshot Snapshot(World world, int width, int height)
-    {
-        var camera = Camera.GetMain(world) ?? throw new InvalidOperationException("No main camera.");
-        var draws = new List<(Mesh Mesh, Matrix4x4 Transform, RlColor Color, bool Caster)>();
-        foreach (var (batch, mesh) in _static)
-        {
-            draws.Add((mesh, Matrix4x4.Identity, RlColor.White, batch.Key.CastShadows));
-        }
-
-        for (var i = 0; i < _dynamicCount; i++)
-        {
-            draws.Add((_dynamic[i].Mesh, Matrix4x4.Identity, RlColor.White, _dynamic[i].Key.CastShadows));
-        }
-
-        foreach (var renderer in _transparent.Select(t => t.Renderer))
-        {
-            draws.Add((_meshes[renderer.Mesh], ViewProjection.ToRaylib(renderer.Transform.LocalToWorldMatrix), ToRl(renderer.Material.Color), renderer.CastShadows));
-        }
-
-        var quads = new List<(Vector3 A, Vector3 B, Vector3 C, Vector3 D, RlColor Color, bool Additive)>();
-        var right = camera.Transform.Right;
-        var up = camera.Transform.Up;
-        if (world.GetService<ParticleSystemRegistry>() is { } particles)
-        {
-            foreach (var system in particles.Systems)
-            {
-                foreach (var p in system.Particles)
-                {
-                    var half = system.SizeOf(p) * 0.5f;
-                    quads.Add((p.Position - ((right + up) * half), p.Position + ((right - up) * half), p.Position + ((right + up) * half), p.Position + ((up - right) * half), ToRl(system.ColorAt(p.NormalizedAge)), system.Blend == ParticleBlend.Additive));
-                }
-            }
-        }
-
-        if (world.GetService<LineRendererRegistry>() is { } lines)
-        {
-            var eye = camera.Transform.Position;
-            foreach (var line in lines.Lines)
-            {
-                for (var i = 1; i < line.PositionCount; i++)
-                {
-                    var a = line.GetWorldPosition(i - 1);
-                    var b = line.GetWorldPosition(i);
-                    var side = Vector3.Normalize(Vector3.Cross(b - a, eye - a)) * (line.WidthAt(i / (float)(line.PositionCount - 1)) * 0.5f);
-                    quads.Add((a - side, a + side, b + side, b - side, ToRl(line.ColorAt(i / (float)(line.PositionCount - 1))), line.Additive));
-                }
-            }
-        }
-
-        var aspect = width / (float)height;
-        var sun = world.GetService<LightRegistry>()?.Sun;
-        var sunDirection = sun?.Transform.Forward ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
-        var lightViewProjection = Matrix4x4.Identity;
-        var lightView = Matrix4x4.Identity;
-        var lightProjection = Matrix4x4.Identity;
-        if (sun is not null)
-        {
-            var forward = Vector3.Normalize(sunDirection);
-            var rotation = MathUtil.LookRotation(forward, MathF.Abs(forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-            var eye = camera.Transform.Position + (camera.Transform.Forward * (ShadowHalfExtent * 0.7f)) - (forward * (ShadowDepth * 0.5f));
-            lightView = ViewProjection.View(eye, rotation);
-            lightProjection = ViewProjection.Orthographic(ShadowHalfExtent, ShadowHalfExtent, 0.5f, ShadowDepth);
-            lightViewProjection = lightView * lightProjection;
-        }
-
-        return new RenderSnapshot(
-            draws,
-            quads,
-            ViewProjection.ToRaylib(ViewProjection.View(camera)),
-            ViewProjection.ToRaylib(ViewProjection.Perspective(camera, aspect)),
-            ViewProjection.ToRaylib(lightView),
-            ViewProjection.ToRaylib(lightProjection),
-            ViewProjection.ToRaylib(lightViewProjection),
-            _litMaterial,
-            _depthMaterial,
-            _shadowFbo,
-            _shadowTexture,
-            _particleTexture);
     }
 
     public void Dispose()
