@@ -25,9 +25,6 @@ internal sealed class RaylibInput
     private readonly HashSet<int> _seenTouches = [];
     private bool _wasFocused = true;
 
-    /// <summary>False while a menu is up: the pad then works the menu, and its finger stays lifted.</summary>
-    public bool PadFinger { get; set; } = true;
-
     /// <summary>Keys pressed this frame (raylib codes), for program shortcuts such as F11.</summary>
     public List<KeyboardKey> PressedThisFrame { get; } = [];
 
@@ -162,12 +159,6 @@ internal sealed class RaylibInput
             -DeadZone(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.RightY)));
         // The face button is the menus' "press" (see MenuNavigator); only the trigger works the finger.
         var press = Trigger(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.RightTrigger)) > GamepadPointer.TriggerPoint;
-        if (!PadFinger)
-        {
-            _pad.Lift(input);
-            return;
-        }
-
         if (MenuIsUp?.Invoke() == true)
         {
             // While a menu is up the pad works the menu; a finger would also tap whatever sits mid-screen.
