@@ -74,9 +74,8 @@ public sealed class ReplayTests
             using var recorder = new ReplayRecorder(path, Header(host.World, seed: 1));
             recorder.Attach(host.World);
             var slow = new TaskCompletionSource();
-            var quick = Task.CompletedTask;
-            Assert.False(recorder.IsFinished(slow.Task));
-            Assert.True(recorder.IsFinished(quick));
+            Assert.False(recorder.IsFinished("scenes/level 1.json", slow.Task));
+            Assert.True(recorder.IsFinished("config/items.json", Task.CompletedTask));
             for (var frame = 1; frame <= 4; frame++)
             {
                 host.Frame();
@@ -85,7 +84,7 @@ public sealed class ReplayTests
                     slow.SetResult();
                 }
 
-                Assert.Equal(frame >= 3, recorder.IsFinished(slow.Task));
+                Assert.Equal(frame >= 3, recorder.IsFinished("scenes/level 1.json", slow.Task));
             }
         }
 
@@ -94,17 +93,18 @@ public sealed class ReplayTests
             var player = new ReplayPlayer(ReplayFile.Read(path));
             player.Attach(host.World);
 
-            // Both reads are done long before their frames on this run; the first is still held until frame 3.
-            Task slow = Task.FromResult(0);
-            Task quick = Task.FromResult(1);
-            Assert.False(player.IsFinished(slow));
-            Assert.True(player.IsFinished(quick));
+            // Both reads are done long before their frames on this run, and asked for in another order, with a
+            // read the recording never made in between: the scene's is still held until frame 3, the other never comes.
+            Task scene = Task.FromResult(0);
+            Assert.True(player.IsFinished("config/items.json", Task.FromResult(1)));
+            Assert.False(player.IsFinished("audio/music.wav", Task.FromResult(2)));
+            Assert.False(player.IsFinished("scenes/level 1.json", scene));
             var seen = new List<bool>();
             while (player.TryBeginFrame(out var delta))
             {
                 host.FrameTime = delta;
                 host.Frame();
-                seen.Add(player.IsFinished(slow));
+                seen.Add(player.IsFinished("scenes/level 1.json", scene));
             }
 
             Assert.Equal([false, false, true, true], seen);
@@ -116,20 +116,19 @@ public sealed class ReplayTests
             var player = new ReplayPlayer(ReplayFile.Read(path));
             player.Attach(host.World);
             var slow = new TaskCompletionSource();
-            Assert.False(player.IsFinished(slow.Task));
-            Assert.True(player.IsFinished(Task.CompletedTask));
-            player.TryBeginFrame(out _);
-            host.Frame();
-            player.TryBeginFrame(out _);
-            host.Frame();
-            player.TryBeginFrame(out _);
-            host.Frame();
+            Assert.False(player.IsFinished("scenes/level 1.json", slow.Task));
+            for (var frame = 1; frame <= 3; frame++)
+            {
+                player.TryBeginFrame(out _);
+                host.Frame();
+            }
+
             _ = Task.Run(async () =>
             {
                 await Task.Delay(100);
                 slow.SetResult();
             });
-            Assert.True(player.IsFinished(slow.Task));
+            Assert.True(player.IsFinished("scenes/level 1.json", slow.Task));
             Assert.True(slow.Task.IsCompleted);
         }
     }
@@ -188,7 +187,7 @@ public sealed class ReplayTests
         text = damage switch
         {
             "version" => JsonReplace(text, "\"game\": ", "\"0.9.0+0000000\""),
-            "edited frame" => text[..framesAt] + text[framesAt..].Replace("r1 ", "r9 ", StringComparison.Ordinal),
+            "edited frame" => text[..framesAt] + text[framesAt..].Replace("=0.016666668", "=0.02", StringComparison.Ordinal),
             "bad token" => text[..framesAt] + "q77\n" + text[framesAt..],
             "not a replay" => "hello\n" + text,
             "future format" => text.Replace("Dead Route replay 1", "Dead Route replay 7", StringComparison.Ordinal),

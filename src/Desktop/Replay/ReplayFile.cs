@@ -185,7 +185,8 @@ internal static class ReplayFile
 
         foreach (var read in frame.Reads)
         {
-            Token(FormattableString.Invariant($"r{read}"));
+            // Paths stay readable; what would break a token (spaces, '#' inside a name) is escaped.
+            Token("r" + Uri.EscapeDataString(read).Replace("%2F", "/", StringComparison.Ordinal).Replace("%23", "#", StringComparison.Ordinal));
         }
 
         return line.ToString();
@@ -298,12 +299,20 @@ internal static class ReplayFile
                 frame.Events.Add(new ReplayEvent(ReplayEventKind.Axis, (int)axis, value));
                 return true;
             case 'r':
-                if (!TryInt(body, out var read))
+                if (body.Length == 0)
                 {
                     return false;
                 }
 
-                frame.Reads.Add(read);
+                try
+                {
+                    frame.Reads.Add(Uri.UnescapeDataString(body.ToString()));
+                }
+                catch (UriFormatException)
+                {
+                    return false;
+                }
+
                 return true;
             default:
                 return false;

@@ -15,7 +15,8 @@ internal sealed class ReplayFrame
 
     public List<ReplayEvent> Events { get; } = [];
 
-    public List<int> Reads { get; } = [];
+    /// <summary>Background reads by content file, "path#n" for the file's n-th read after its first.</summary>
+    public List<string> Reads { get; } = [];
 
     public bool IsEmpty => Events.Count == 0 && Reads.Count == 0;
 }

@@ -12,8 +12,8 @@ namespace DeadRoute.Desktop.Replay;
 /// </summary>
 internal sealed class ReplayPlayer : IBackgroundReadGate
 {
-    private readonly Dictionary<Task, int> _readIds = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, int> _finishedOn = [];
+    private readonly ReadKeys _readKeys = new();
+    private readonly Dictionary<string, int> _finishedOn = new(StringComparer.Ordinal);
     private World? _world;
 
     public ReplayPlayer(ReplayData replay)
@@ -111,15 +111,9 @@ internal sealed class ReplayPlayer : IBackgroundReadGate
         return true;
     }
 
-    public bool IsFinished(Task read)
+    public bool IsFinished(string file, Task read)
     {
-        ArgumentNullException.ThrowIfNull(read);
-        if (!_readIds.TryGetValue(read, out var id))
-        {
-            id = _readIds.Count;
-            _readIds[read] = id;
-        }
-
+        var id = _readKeys.KeyOf(file, read);
         if (!_finishedOn.TryGetValue(id, out var frame) || _world!.FrameCount < frame)
         {
             return false;

@@ -21,8 +21,8 @@ internal sealed class ReplayRecorder : IBackgroundReadGate, IDisposable
 
     private readonly StreamWriter _file;
     private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-    private readonly Dictionary<Task, int> _readIds = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<int> _finished = [];
+    private readonly ReadKeys _readKeys = new();
+    private readonly HashSet<string> _finished = new(StringComparer.Ordinal);
     private readonly HashSet<Key> _keysDown = [];
     private readonly float[] _axes = new float[Axes.Length];
     private readonly bool[] _buttons = new bool[Buttons.Length];
@@ -74,15 +74,9 @@ internal sealed class ReplayRecorder : IBackgroundReadGate, IDisposable
     /// <summary>Call just before each frame with the real time it is given.</summary>
     public void BeginFrame(float delta) => _delta = delta;
 
-    public bool IsFinished(Task read)
+    public bool IsFinished(string file, Task read)
     {
-        ArgumentNullException.ThrowIfNull(read);
-        if (!_readIds.TryGetValue(read, out var id))
-        {
-            id = _readIds.Count;
-            _readIds[read] = id;
-        }
-
+        var id = _readKeys.KeyOf(file, read);
         if (!read.IsCompleted)
         {
             return false;

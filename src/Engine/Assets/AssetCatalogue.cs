@@ -27,7 +27,7 @@ public sealed class AssetCatalogue : IDisposable
     private readonly Dictionary<AssetOperation, string> _operationKeys = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Task<byte[]>> _binaryReads = new(StringComparer.Ordinal);
     private readonly IDisposable _system;
-    private readonly Func<Task, bool> _isFinished;
+    private readonly Func<string, Task, bool> _isFinished;
 
     private AssetCatalogue(World world, ContentFileCache files, CatalogueManifest manifest, ContentTypeRegistry types)
     {
@@ -529,7 +529,7 @@ public sealed class AssetCatalogue : IDisposable
             _binaryReads[entry.Path] = read;
         }
 
-        if (!IsFinished(read))
+        if (!IsFinished(entry.Path, read))
         {
             return true;
         }
@@ -581,8 +581,8 @@ public sealed class AssetCatalogue : IDisposable
 
     // A background read is seen as finished as soon as it is, unless the world paces reads (a replay holds each
     // until the frame it finished on when recorded).
-    private bool IsFinished(Task read) =>
-        World.GetService<IBackgroundReadGate>() is { } gate ? gate.IsFinished(read) : read.IsCompleted;
+    private bool IsFinished(string file, Task read) =>
+        World.GetService<IBackgroundReadGate>() is { } gate ? gate.IsFinished(file, read) : read.IsCompleted;
 
     private void Start(AssetOperation operation)
     {

@@ -8,6 +8,9 @@ namespace DeadRoute.Engine.Assets;
 /// </summary>
 public interface IBackgroundReadGate
 {
-    /// <summary>True when the game may use <paramref name="read"/> this frame; once true it stays true, and the read is then complete.</summary>
-    bool IsFinished(Task read);
+    /// <summary>
+    /// True when the game may use <paramref name="read"/> of the content file <paramref name="file"/> this frame;
+    /// once true it stays true, and the read is then complete.
+    /// </summary>
+    bool IsFinished(string file, Task read);
 }

@@ -41,6 +41,7 @@ public sealed class BackgroundReadGateTests
         }
 
         Assert.True(gate.Asked > 0);
+        Assert.Equal(["audio/hit.wav", "config/test.json", "scenes/yard.json"], gate.Files.Distinct().Order());
         Assert.Equal([AssetStatus.Pending, AssetStatus.Pending, AssetStatus.Pending], new[] { config.Status, sound.Status, scene.Status });
 
         // Open: the reads are taken in one after the other (the config's own reference is a read of its own).
@@ -57,9 +58,12 @@ public sealed class BackgroundReadGateTests
 
         public int Asked { get; private set; }
 
-        public bool IsFinished(Task read)
+        public List<string> Files { get; } = [];
+
+        public bool IsFinished(string file, Task read)
         {
             Asked++;
+            Files.Add(file);
             if (!Open)
             {
                 return false;
