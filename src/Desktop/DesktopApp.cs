@@ -195,7 +195,8 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         };
         Console.CancelKeyPress += onCancel;
 
-        var frames = _options.Frames;
+        // A replay runs to the end of its recording, whatever its run counted.
+        var frames = _replay.Player is null ? _options.Frames : null;
         var frame = 0;
         var result = Program.ExitOk;
         while (!_quit && !Raylib.WindowShouldClose() && (frames is null || frame < frames))

@@ -95,7 +95,8 @@ internal static class HeadlessRun
                 : Program.ExitFailure;
         }
 
-        var frames = options.Frames ?? (replay is not null ? int.MaxValue : 1);
+        // A replay runs to the end of its recording, whatever its run counted.
+        var frames = replay is not null ? int.MaxValue : options.Frames ?? 1;
         var start = host.World.Time.Time;
         player = options.Autoplay ? new Autoplay.AutoPlayer(host.World) : null;
         var ran = 0;
