@@ -60,6 +60,7 @@ public static partial class ContentRewriter
 
                 // A trailing comment that only named the file the GUID stood for now repeats the line.
                 result = RepeatedPathComment().Replace(result, "${code}");
+                result = TrailingPathInComment().Replace(result, "${code}${comment}");
 
                 changed.Add(file);
                 if (write)
@@ -130,6 +131,9 @@ public static partial class ContentRewriter
 
     [System.Text.RegularExpressions.GeneratedRegex(@"^(?<code>[^\n]*""(?<path>[^""\n]*/[^""\n]*)"",?)[ \t]*//[ \t]*\k<path>[ \t]*$", System.Text.RegularExpressions.RegexOptions.Multiline)]
     private static partial System.Text.RegularExpressions.Regex RepeatedPathComment();
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^(?<code>[^\n]*""(?<path>[^""\n]*/[^""\n]*)"",?)(?<comment>[ \t]*//[^\n]*?\S)[ \t]+\k<path>[ \t]*$", System.Text.RegularExpressions.RegexOptions.Multiline)]
+    private static partial System.Text.RegularExpressions.Regex TrailingPathInComment();
 
     /// <summary>Where each value of the document lies, by its JSON path as the loader names it.</summary>
     private static Dictionary<string, (int Start, int End)> Spans(byte[] bytes, int offset)
