@@ -2,7 +2,7 @@ using DeadRoute.Desktop.Audio;
 using DeadRoute.Desktop.Input;
 using DeadRoute.Desktop.Menus;
 using DeadRoute.Desktop.Rendering;
-using DeadRoute.Desktop.Sandbox;
+using DeadRoute.Desktop.Startup;
 using DeadRoute.Desktop.Settings;
 using DeadRoute.Desktop.UI;
 using DeadRoute.Engine;
@@ -52,6 +52,9 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     private readonly StartLoadWatch _loadWatch;
     private string? _loggedSettings;
     private Autoplay.AutoPlayer? _autoPlayer;
+    private IDisposable? _following;
+    private IDisposable? _fullscreen;
+    private readonly AdvertisementsSwitch _advertisements;
 
     private DesktopApp(CommandLineOptions options, string dataDirectory, IPreferences preferences)
     {
@@ -60,6 +63,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         _store = preferences;
         Settings = DesktopSettings.Load(_store);
         Settings.DevelopmentRun = options.Dev;
+        _advertisements = new AdvertisementsSwitch(Settings.Advertisements);
         ContentDirectory = DataPaths.ResolveContentDirectory(options.ContentDirectory);
         _loadWatch = new StartLoadWatch(HeadlessRun.LoadTimeout, () => _clock.Elapsed);
     }
@@ -107,6 +111,8 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
 
     public void Dispose()
     {
+        _fullscreen?.Dispose();
+        _following?.Dispose();
         _music?.Dispose();
         _sceneFailures?.Dispose();
         _renderer?.Dispose();
@@ -123,7 +129,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Settings.WindowWidth, Settings.WindowHeight, "Dead Route");
+        Raylib.InitWindow(Settings.WindowWidth.Value, Settings.WindowHeight.Value, "Dead Route");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?).");
@@ -134,14 +140,11 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
 
         // Esc belongs to the game (pause menu); the window closes from its close button or the menu.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (Settings.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
+        _fullscreen = Settings.Fullscreen.Bind(FollowFullscreen);
 
         _world = new World();
         AudioSystem.Of(World).SetBackend(new RaylibAudioBackend());
-        GameSetup.Apply(World, Settings);
+        _following = GameSetup.Follow(World, Settings);
         _renderer = new SceneRenderer(ContentDirectory);
         _ui = RaylibUiRenderer.CreateDefault(ContentDirectory);
         _ui.Attach(World);
@@ -272,7 +275,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
 
     private void BuildScene()
     {
-        (_content, _startLoad) = StartScene.Begin(World, _options.Scene, ContentDirectory, _store, _options.Dev, _options.Level);
+        (_content, _startLoad) = SceneLaunch.Begin(World, _options.Scene, ContentDirectory, _store, _options.Dev, _options.Level, _advertisements);
         if (_content is GameBase game)
         {
             _music?.Load(game.Catalogue);
@@ -468,16 +471,23 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         }
     }
 
-    /// <summary>Switches between the window and borderless fullscreen at the desktop's resolution.</summary>
-    public void ToggleFullscreen()
+    /// <summary>F11: switches between the window and borderless fullscreen at the desktop's resolution.</summary>
+    public void ToggleFullscreen() => Settings.Fullscreen.Value = !Settings.Fullscreen.Value;
+
+    // The window follows the setting, whoever changed it (F11 or the menu).
+    private void FollowFullscreen(bool fullscreen)
     {
-        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) == fullscreen)
+        {
+            return;
+        }
+
+        if (fullscreen)
         {
             RememberWindow();
         }
 
         Raylib.ToggleBorderlessWindowed();
-        Settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     }
 
     private void RememberWindow()
@@ -491,8 +501,8 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         var height = Raylib.GetScreenHeight();
         if (width >= DesktopSettings.MinimumWidth && height >= DesktopSettings.MinimumHeight)
         {
-            Settings.WindowWidth = width;
-            Settings.WindowHeight = height;
+            Settings.WindowWidth.Value = width;
+            Settings.WindowHeight.Value = height;
         }
     }
 

@@ -1,4 +1,4 @@
-using DeadRoute.Desktop.Sandbox;
+using DeadRoute.Desktop.Startup;
 using DeadRoute.Desktop.Settings;
 using System.Diagnostics;
 using DeadRoute.Engine.Assets;
@@ -18,9 +18,9 @@ internal static class HeadlessRun
         using var host = new HeadlessHost(width: 1280, height: 720);
         var settings = DesktopSettings.Load(preferences);
         settings.DevelopmentRun = options.Dev;
-        GameSetup.Apply(host.World, settings);
+        using var following = GameSetup.Follow(host.World, settings);
         var contentDirectory = DataPaths.ResolveContentDirectory(options.ContentDirectory);
-        var (content, load) = StartScene.Begin(host.World, options.Scene, contentDirectory, preferences, options.Dev, options.Level);
+        var (content, load) = SceneLaunch.Begin(host.World, options.Scene, contentDirectory, preferences, options.Dev, options.Level, new AdvertisementsSwitch(settings.Advertisements));
         using var owned = content;
         using var failures = options.Scene == "game" ? new SceneFailureWatch(host.World) : null;
 

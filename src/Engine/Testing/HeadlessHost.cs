@@ -105,7 +105,7 @@ public sealed class HeadlessHost : IDisposable
         ArgumentNullException.ThrowIfNull(widget);
         var rect = widget as RectTransform ?? widget.GetComponent<RectTransform>()
             ?? throw new InvalidOperationException($"{widget} has no rectangle to tap.");
-        var ui = UiSystem.Get(World);
+        var ui = UiSystem.Of(World);
         ui.UpdateLayout();
         var centre = RectTransformUtility.GetScreenCenter(rect);
         var top = ui.Raycast(centre).SceneObject;
