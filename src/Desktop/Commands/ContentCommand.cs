@@ -1,4 +1,7 @@
+using DeadRoute.Engine;
 using DeadRoute.Engine.Content;
+using DeadRoute.Engine.Time;
+using DeadRoute.Sandbox;
 
 namespace DeadRoute.Desktop.Commands;
 
@@ -54,6 +57,33 @@ internal static class ContentCommand
         }
 
         var result = ContentRewriter.Rewrite(root, ValidateCommand.ContentTypes(), write: !check);
+        var changed = Report(result, root, check, output);
+        if (changed < 0)
+        {
+            return Failed;
+        }
+
+        // The sandbox scenes beside the content are written by hand too; they are read over the game's content.
+        if (SandboxContent.Find(root) is { } sandboxRoot)
+        {
+            using var world = new World(new ManualClock());
+            using var sandbox = SandboxContent.Open(world, root, ValidateCommand.ContentTypes(), sandboxRoot);
+            var more = Report(ContentRewriter.Rewrite(sandbox.Files, sandbox.Manifest, SandboxContent.Types(ValidateCommand.ContentTypes()), write: !check,
+                only: f => f.StartsWith(Path.GetFullPath(sandboxRoot) + Path.DirectorySeparatorChar, StringComparison.Ordinal)), sandboxRoot, check, output);
+            if (more < 0)
+            {
+                return Failed;
+            }
+
+            changed += more;
+        }
+
+        return check && changed > 0 ? WouldChange : Done;
+    }
+
+    /// <summary>Prints what a rewrite did; the number of files it changed, or -1 when the content did not load.</summary>
+    private static int Report(ContentRewriteResult result, string root, bool check, TextWriter output)
+    {
         foreach (var error in result.Errors)
         {
             output.WriteLine(error.ToString());
@@ -61,8 +91,8 @@ internal static class ContentCommand
 
         if (!result.Succeeded)
         {
-            output.WriteLine("content rewrite: the content does not load; nothing was written");
-            return Failed;
+            output.WriteLine($"content rewrite: the content does not load; nothing was written ({root})");
+            return -1;
         }
 
         foreach (var file in result.Changed)
@@ -73,6 +103,6 @@ internal static class ContentCommand
         output.WriteLine(result.Changed.Count == 0
             ? $"Content is in its readable form ({root})"
             : $"{result.Changed.Count} file(s) {(check ? "to rewrite: run DeadRoute content rewrite" : "rewritten")} ({root})");
-        return check && result.Changed.Count > 0 ? WouldChange : Done;
+        return result.Changed.Count;
     }
 }

@@ -27,14 +27,28 @@ public static partial class ContentRewriter
     public static ContentRewriteResult Rewrite(string contentRoot, ContentTypeRegistry? types = null, bool write = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(contentRoot);
+        using var files = new ContentFileCache(contentRoot);
+        var errors = new ContentErrorList();
+        var manifest = CatalogueManifest.Read(files, errors);
+        return errors.HasErrors ? new ContentRewriteResult([], errors.Errors) : Rewrite(files, manifest, types, write);
+    }
+
+    /// <summary>
+    /// The same over a catalogue put together by the caller (a folder read over the game's content, say): every
+    /// data file <paramref name="manifest"/> lists is loaded, and the files with something to rewrite (of those
+    /// <paramref name="only"/> accepts by their full path, when given) are rewritten where <paramref name="files"/>
+    /// finds them.
+    /// </summary>
+    public static ContentRewriteResult Rewrite(ContentFileCache files, CatalogueManifest manifest, ContentTypeRegistry? types = null, bool write = true, Func<string, bool>? only = null)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        ArgumentNullException.ThrowIfNull(manifest);
         types ??= new ContentTypeRegistry();
         var previous = World.Current;
         using var world = new World(new Time.ManualClock());
-        using var files = new ContentFileCache(contentRoot);
         var errors = new ContentErrorList();
         try
         {
-            var manifest = CatalogueManifest.Read(files, errors);
             var rewrites = new ContentRewrites();
             var loader = new ContentLoader(world, files, manifest, types) { Rewrites = rewrites };
             foreach (var entry in manifest.Entries.Where(e => e.IsDataFile).OrderBy(e => e.Path, StringComparer.Ordinal))
@@ -51,6 +65,11 @@ public static partial class ContentRewriter
             foreach (var file in rewrites.Files.Order(StringComparer.Ordinal))
             {
                 var full = files.FullPath(file);
+                if (only is not null && !only(full))
+                {
+                    continue;
+                }
+
                 var text = File.ReadAllText(full);
                 var result = Apply(text, rewrites.Of(file));
                 if (result == text)
@@ -61,7 +80,6 @@ public static partial class ContentRewriter
                 // A trailing comment that only named the file the GUID stood for now repeats the line.
                 result = RepeatedPathComment().Replace(result, "${code}");
                 result = TrailingPathInComment().Replace(result, "${code}${comment}");
-
                 changed.Add(file);
                 if (write)
                 {
