@@ -914,9 +914,11 @@ internal sealed partial class FileBuilder
         }
 
         if (concrete == type && ShorthandField(concrete) is { } shorthand && e.EnumerateObject().Count() == 1
-            && e.TryGetProperty(AuthoredName(shorthand), out var alone) && alone.ValueKind != JsonValueKind.Object)
+            && e.TryGetProperty(AuthoredName(shorthand), out var alone)
+            && (alone.ValueKind != JsonValueKind.Object || typeof(AssetReference).IsAssignableFrom(shorthand.FieldType)))
         {
-            // Only the shorthand field is given: its value alone says as much.
+            // Only the shorthand field is given: its value alone says as much (an asset reference's own
+            // {"asset": ...} becomes its key in the same rewrite).
             _loader.Rewrites?.Unwrap(_file, path, JsonPaths.Property(path, AuthoredName(shorthand)));
         }
 

@@ -189,7 +189,7 @@ public sealed partial class ReadableContentTests
               "Sounds": [{"_assetReference": {"asset": "{{SoundGuid}}"}, "_volume": 0.5}, "audio/shot.wav"],
               "Mask": {"Value": 1280}, "Config": {"asset": "{{ConfigGuid}}"} /* a shared config */ }
             """,
-            $$$$"""{"prefab": "{{{{BoxGuid}}}}", "name": "Box", "overrides": {"Lid": {"components": [{"type": "Emitter", "Sound": "{{{{SoundGuid}}}}"}]}}}""");
+            $$$$"""{"prefab": "{{{{BoxGuid}}}}", "name": "Box", "overrides": {"Lid": {"components": [{"type": "Emitter", "Sound": {"_assetReference": {"asset": "{{{{SoundGuid}}}}"}}}]}}}""");
         var before = Snapshot(fixture);
 
         var first = ContentRewriter.Rewrite(fixture.Root, fixture.Types);
