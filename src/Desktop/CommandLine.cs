@@ -23,7 +23,8 @@ public static class CommandLine
                                 key of the sandbox or the content ("Physics Sandbox")
           --pause-menu          development: open the pause menu at start
           --title-menu          show the title menu even with --frames, --level or --dev (for screenshots)
-          --bench-render N      draw the sandbox N frames with the game renderer and with a bare raylib loop, report both
+          --bench-render N      play the busiest fight N frames drawn by the game renderer and N by a bare raylib loop,
+                                report both (with --screenshot FILE: a picture of each side at the end)
           --help                show this text
         """;
 
@@ -140,7 +141,7 @@ public static class CommandLine
             return true;
         }
 
-        if (options.Screenshot is not null && options.Frames is null)
+        if (options.Screenshot is not null && options.Frames is null && options.BenchRenderFrames is null)
         {
             error = "--screenshot needs --frames N";
             return false;

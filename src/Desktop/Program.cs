@@ -68,7 +68,7 @@ public static class Program
             console.ShowStacks = file is null || options.Dev;
             if (options.BenchRenderFrames is { } benchFrames)
             {
-                return Bench.RenderBenchmark.Run(benchFrames);
+                return Bench.RenderBenchmark.Run(benchFrames, DataPaths.ResolveContentDirectory(options.ContentDirectory), options.Screenshot);
             }
 
             // Content that cannot start the game is reported like validate reports it, before any window opens.
