@@ -23,7 +23,12 @@ public static class CommandLine
                                 key of the sandbox or the content ("Physics Sandbox")
           --pause-menu          development: open the pause menu at start
           --title-menu          show the title menu even with --frames, --level or --dev (for screenshots)
-          --bench-render N      draw the sandbox N frames with the game renderer and with a bare raylib loop, report both
+          --record FILE         write the run's input, frame times and starting state to FILE (a replay)
+          --replay FILE         play a replay back (in the window, or with --headless) from the state it started
+                                in; the run's own options come from the file; progress goes to a new temporary
+                                data directory unless --data-dir is given
+          --bench-render N      play the busiest fight N frames drawn by the game renderer and N by a bare raylib loop,
+                                report both (with --screenshot FILE: a picture of each side at the end)
           --help                show this text
         """;
 
@@ -120,6 +125,24 @@ public static class CommandLine
 
                     options = options with { Frames = frames };
                     break;
+                case "--record":
+                    if (Value() is not { Length: > 0 } record)
+                    {
+                        error = "--record needs a file name";
+                        return false;
+                    }
+
+                    options = options with { Record = record };
+                    break;
+                case "--replay":
+                    if (Value() is not { Length: > 0 } replay)
+                    {
+                        error = "--replay needs a replay file";
+                        return false;
+                    }
+
+                    options = options with { Replay = replay };
+                    break;
                 case "--bench-render":
                     if (!TryPositive(Value(), out var benchFrames))
                     {
@@ -140,7 +163,18 @@ public static class CommandLine
             return true;
         }
 
-        if (options.Screenshot is not null && options.Frames is null)
+        if (options.Replay is not null && ReplayConflict(args) is { } conflict)
+        {
+            error = $"{conflict} cannot be used with --replay: the replay file holds the run's options";
+            return false;
+        }
+
+        if (options.Replay is not null)
+        {
+            return true;
+        }
+
+        if (options.Screenshot is not null && options.Frames is null && options.BenchRenderFrames is null)
         {
             error = "--screenshot needs --frames N";
             return false;
@@ -166,6 +200,10 @@ public static class CommandLine
 
         return true;
     }
+
+    // A replay plays the run it recorded: only where it plays (window or headless) and where it keeps its data are free.
+    private static string? ReplayConflict(IReadOnlyList<string> args) =>
+        args.FirstOrDefault(static a => a is "--record" or "--level" or "--frames" or "--screenshot" or "--autoplay" or "--scene" or "--dev" or "--title-menu" or "--pause-menu" or "--bench-render");
 
     private static bool TryPositive(string? text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;

@@ -41,6 +41,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     private bool _fighting;
     private bool _titleOnRestart;
     private bool _screenshotRequested;
+    private DateTime? _libraryCaptureAfter;
     private bool _restartRequested;
     private SceneOperation? _startLoad;
     private SceneRenderer? _renderer;
@@ -55,10 +56,13 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     private IDisposable? _following;
     private IDisposable? _fullscreen;
     private readonly AdvertisementsSwitch _advertisements;
+    private readonly Replay.ReplayPlan _replay;
+    private Engine.Time.ManualClock? _frameClock;
 
-    private DesktopApp(CommandLineOptions options, string dataDirectory, IPreferences preferences)
+    private DesktopApp(CommandLineOptions options, string dataDirectory, IPreferences preferences, Replay.ReplayPlan replay)
     {
         _options = options;
+        _replay = replay;
         _dataDirectory = dataDirectory;
         _store = preferences;
         Settings = DesktopSettings.Load(_store);
@@ -80,9 +84,9 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     /// <summary>The preferences store the settings (and the game's progress) live in.</summary>
     public IPreferences Preferences => _store;
 
-    public static int Run(CommandLineOptions options, string dataDirectory, IPreferences preferences)
+    public static int Run(CommandLineOptions options, string dataDirectory, IPreferences preferences, Replay.ReplayPlan? replay = null)
     {
-        using var app = new DesktopApp(options, dataDirectory, preferences);
+        using var app = new DesktopApp(options, dataDirectory, preferences, replay ?? Replay.ReplayPlan.None);
         return app.RunLoop();
     }
 
@@ -142,7 +146,15 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         Raylib.SetExitKey(KeyboardKey.Null);
         _fullscreen = Settings.Fullscreen.Bind(FollowFullscreen);
 
-        _world = new World();
+        // A recorded or replayed run's wall clock moves with its frame times, so the replay reads the same clock.
+        if (_replay != Replay.ReplayPlan.None)
+        {
+            _frameClock = new Engine.Time.ManualClock(_replay.Player?.Header.ClockOrigin ?? DateTime.UtcNow);
+        }
+
+        _world = new World(_frameClock);
+        World.Screen.SetSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+        _replay.Attach(World, "window", Settings.Summary());
         AudioSystem.Of(World).SetBackend(new RaylibAudioBackend());
         _following = GameSetup.Follow(World, Settings);
         _renderer = new SceneRenderer(ContentDirectory);
@@ -165,7 +177,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
             _restartRequested = true;
         };
 
-        if (WantsTitleMenu(_options))
+        if (_replay.Player?.Header.TitleMenu ?? WantsTitleMenu(_options))
         {
             HoldForTitleMenu();
         }
@@ -187,9 +199,14 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         };
         Console.CancelKeyPress += onCancel;
 
-        var frames = _options.Frames;
+        // A replay runs to the end of its recording, whatever its run counted.
+        var frames = _replay.Player is null ? _options.Frames : null;
         var frame = 0;
         var result = Program.ExitOk;
+
+        // A counted run ends with the window's own frame-time reading in the log.
+        var frameTimes = frames is null ? null : new Bench.FrameTimes();
+        var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!_quit && !Raylib.WindowShouldClose() && (frames is null || frame < frames))
         {
             if (_restartRequested)
@@ -200,19 +217,38 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
             ApplyFrameCap();
             var width = Math.Max(1, Raylib.GetRenderWidth());
             var height = Math.Max(1, Raylib.GetRenderHeight());
-            World.Screen.SetSize(width, height);
-            _input.PadFinger = _navigator?.Current is null;
-            _input.Poll(World.Input);
-            HandleWindowKeys();
+            float delta;
+            if (_replay.Player is { } replay)
+            {
+                // The recording's input and frame times; the window follows the recorded size.
+                if (!replay.TryBeginFrame(out delta))
+                {
+                    break;
+                }
+
+                FollowRecordedSize();
+                HandleWindowKeys(key => replay.PressedThisFrame.Contains(key));
+            }
+            else
+            {
+                World.Screen.SetSize(width, height);
+                _input.Poll(World.Input);
+                HandleWindowKeys(key => _input.PressedThisFrame.Exists(code => KeyMap.ToEngine(code) == key));
+
+                // Counted runs step a fixed 1/60 s so screenshots and benchmarks do not depend on the machine.
+                delta = frame == 0 ? 1f / 60f : frames is null ? Raylib.GetFrameTime() : 1f / 60f;
+            }
+
             FollowTheGame();
             if (_options.Autoplay)
             {
                 (_autoPlayer ??= new Autoplay.AutoPlayer(World)).BeforeFrame();
             }
 
-            // Counted runs step a fixed 1/60 s so screenshots and benchmarks do not depend on the machine.
-            var delta = frames is null ? Raylib.GetFrameTime() : 1f / 60f;
-            World.Frame(frame == 0 ? 1f / 60f : delta);
+            _replay.Autoplay?.Follow(_content as GameBase);
+            _replay.BeginFrame(delta);
+            _frameClock?.Advance(delta);
+            World.Frame(delta);
 
             Raylib.BeginDrawing();
             _renderer.Render(World, width, height);
@@ -261,12 +297,27 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
             {
                 _screenshotRequested = false;
                 SaveScreenshot(Path.Combine(_dataDirectory, "screenshots", $"dead-route-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                _libraryCaptureAfter = DateTime.UtcNow.AddSeconds(-1);
+            }
+            else if (_libraryCaptureAfter is { } since)
+            {
+                _libraryCaptureAfter = null;
+                RemoveLibraryCaptures(since);
             }
 
             Raylib.EndDrawing();
+            var frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+            frameTimes?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, frameEnd).TotalMilliseconds);
+            frameStart = frameEnd;
+        }
+
+        if (frameTimes?.Summary(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) is { } reading)
+        {
+            Log.Info(reading);
         }
 
         Console.CancelKeyPress -= onCancel;
+        _replay.Finish(World);
         RememberWindow();
         Settings.Save(_store);
         Log.Info("Dead Route closed; settings saved.");
@@ -435,19 +486,20 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         Raylib.SetTargetFPS(target > 0 ? target : 0);
     }
 
-    private void HandleWindowKeys()
+    // The program's own keys, as the game sees them this frame (from the window, or from a replay).
+    private void HandleWindowKeys(Func<Engine.Input.Key, bool> pressed)
     {
-        if (_input.PressedThisFrame.Contains(KeyboardKey.F11))
+        if (pressed(Engine.Input.Key.F11))
         {
             ToggleFullscreen();
         }
 
-        if (_input.PressedThisFrame.Contains(KeyboardKey.F12))
+        if (pressed(Engine.Input.Key.F12))
         {
             _screenshotRequested = true;
         }
 
-        if (_input.PressedThisFrame.Contains(KeyboardKey.Escape) || World.Input.WasButtonPressed(DeadRoute.Engine.Input.GamepadButton.Start))
+        if (pressed(Engine.Input.Key.Escape) || World.Input.WasButtonPressed(DeadRoute.Engine.Input.GamepadButton.Start))
         {
             // At the title its own panels step back; its settings are the pause menu's.
             if (_title is { IsOpen: true } && _pauseMenu is { IsOpen: false })
@@ -468,6 +520,20 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         if (Raylib.IsWindowResized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             RememberWindow();
+        }
+    }
+
+    // A replay's screen size is the recorded one; the window is made that size so the picture matches.
+    private void FollowRecordedSize()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode))
+        {
+            return;
+        }
+
+        if (World.Screen.Width != Raylib.GetRenderWidth() || World.Screen.Height != Raylib.GetRenderHeight())
+        {
+            Raylib.SetWindowSize(World.Screen.Width, World.Screen.Height);
         }
     }
 
@@ -503,6 +569,28 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         {
             Settings.WindowWidth.Value = width;
             Settings.WindowHeight.Value = height;
+        }
+    }
+
+    /// <summary>
+    /// The native library also answers F12, writing "screenshotNNN.png" into the working directory (a clone of the
+    /// repository, say) when that frame ends; ours is already beside the log, so its copy from that frame goes.
+    /// </summary>
+    private static void RemoveLibraryCaptures(DateTime since)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Environment.CurrentDirectory, "screenshot???.png"))
+            {
+                if (File.GetLastWriteTimeUtc(file) >= since)
+                {
+                    File.Delete(file);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not tidy the library's screenshot copy: {e.Message}");
         }
     }
 

@@ -32,6 +32,23 @@ public static class Program
             return ExitOk;
         }
 
+        Replay.ReplayData? replay = null;
+        if (options.Replay is { } replayFile)
+        {
+            try
+            {
+                replay = Replay.ReplayFile.Read(replayFile);
+            }
+            catch (Replay.ReplayFormatException e)
+            {
+                Console.Error.WriteLine($"DeadRoute: {e.Message}");
+                return ExitBadArguments;
+            }
+
+            // A replay keeps its progress away from the player's own unless told where.
+            options = Replay.ReplayPlan.OptionsOf(replay.Header, options, options.DataDirectory ?? Directory.CreateTempSubdirectory("dead-route-replay-").FullName);
+        }
+
         var console = new ConsoleLogSink();
         Log.AddSink(console);
 
@@ -68,7 +85,7 @@ public static class Program
             console.ShowStacks = file is null || options.Dev;
             if (options.BenchRenderFrames is { } benchFrames)
             {
-                return Bench.RenderBenchmark.Run(benchFrames);
+                return Bench.RenderBenchmark.Run(benchFrames, DataPaths.ResolveContentDirectory(options.ContentDirectory), options.Screenshot);
             }
 
             // Content that cannot start the game is reported like validate reports it, before any window opens.
@@ -76,6 +93,27 @@ public static class Program
             if (StartupContent.Check(options, contentDirectory, Console.Error) is { } contentExit)
             {
                 return contentExit;
+            }
+
+            Replay.ReplayPlan plan;
+            if (replay is not null)
+            {
+                try
+                {
+                    Replay.ReplayPlan.RestorePreferences(replay.Header, dataDirectory);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"DeadRoute: the replay's saved progress cannot be put in {dataDirectory}: {e.Message}");
+                    return ExitFailure;
+                }
+
+                Log.Info($"Replaying {options.Replay} with its data in {dataDirectory}.");
+                plan = Replay.ReplayPlan.ForReplay(replay);
+            }
+            else
+            {
+                plan = Replay.ReplayPlan.ForRecording(options, dataDirectory);
             }
 
             var preferences = new PreferencesStore(dataDirectory, new SystemClock());
@@ -86,7 +124,7 @@ public static class Program
 
             try
             {
-                return options.Headless ? HeadlessRun.Run(options, preferences) : DesktopApp.Run(options, dataDirectory, preferences);
+                return options.Headless ? HeadlessRun.Run(options, preferences, plan) : DesktopApp.Run(options, dataDirectory, preferences, plan);
             }
             catch (Engine.Content.ContentException e)
             {
