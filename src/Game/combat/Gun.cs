@@ -1,3 +1,4 @@
+using DeadRoute.Engine;
 using DeadRoute.Engine.Animation;
 using DeadRoute.Engine.Cameras;
 using DeadRoute.Engine.Injection;
@@ -49,6 +50,7 @@ public sealed class Gun : IWeapon
 
     [Authored]
     private Transform? _rayOriginTransform;
+    private World? _world;
 
     [Authored]
     private Animator? _animator;
@@ -149,9 +151,11 @@ public sealed class Gun : IWeapon
         set => _animator = value;
     }
 
-    public void Construct(InventoryManager inventoryManager, SaveManager saveManager, SignalBus signalBus, [InjectOptional] AssetsManager? assetsManager = null, [InjectOptional] AudioManager? audioManager = null)
+    /// <param name="world">Whose main camera a shot without an authored ray origin goes through.</param>
+    public void Construct(InventoryManager inventoryManager, SaveManager saveManager, SignalBus signalBus, [InjectOptional] AssetsManager? assetsManager = null, [InjectOptional] AudioManager? audioManager = null, [InjectOptional] World? world = null)
     {
         ArgumentNullException.ThrowIfNull(signalBus);
+        _world = world;
         _assetsManager = assetsManager;
         _audioManager = audioManager;
         _inventoryManager = inventoryManager;
@@ -160,6 +164,8 @@ public sealed class Gun : IWeapon
         _signalBus = signalBus;
         signalBus.Subscribe<InventoryChangedSignal>(OnInventoryChanged);
     }
+
+    private Camera? MainCamera() => _world is null ? null : Camera.GetMain(_world);
 
     public void ProvideInfo()
     {
@@ -218,7 +224,7 @@ public sealed class Gun : IWeapon
         {
             // The shot itself comes with the fire animation's event. A shot through the view goes where the
             // reticle was when the player let go, not where the firing pose has turned the view since.
-            _aimedRay = _rayOriginTransform is null && Camera.Main?.Transform is { } view ? (view.Position, view.Forward) : null;
+            _aimedRay = _rayOriginTransform is null && MainCamera()?.Transform is { } view ? (view.Position, view.Forward) : null;
             _animator?.SetBool(AnimatorParameters.Shooting, true);
             return;
         }
@@ -298,7 +304,7 @@ public sealed class Gun : IWeapon
         // the reticle is. Invisible zones (the hero's agro sphere, trigger volumes) do not stop a bullet.
         (System.Numerics.Vector3 Position, System.Numerics.Vector3 Forward)? ray = _rayOriginTransform is { SceneObject.IsDestroyed: false } authored
             ? (authored.Position, authored.Forward)
-            : _aimedRay ?? (Camera.Main?.Transform is { } view ? (view.Position, view.Forward) : null);
+            : _aimedRay ?? (MainCamera()?.Transform is { } view ? (view.Position, view.Forward) : null);
         _aimedRay = null;
         if (ray is not { } shot)
         {

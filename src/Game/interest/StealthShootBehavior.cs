@@ -1,5 +1,7 @@
 using System.Numerics;
+using DeadRoute.Engine;
 using DeadRoute.Engine.Cameras;
+using DeadRoute.Engine.Injection;
 using DeadRoute.Engine.Scenes;
 using DeadRoute.Engine.Tasks;
 using Game.Cameras;
@@ -57,6 +59,7 @@ public sealed class StealthShootBehavior : IInterestBehavior, IPlayerBehavior
     private EnemyController[] _enemies = [];
 
     private CameraRotate? _camera;
+    private World? _world;
 
     // The later of two shoulder (or side) moves takes over; the earlier one stops at its next step.
     private int _shoulderMove;
@@ -111,6 +114,9 @@ public sealed class StealthShootBehavior : IInterestBehavior, IPlayerBehavior
         set => _enemies = value ?? [];
     }
 
+    /// <param name="world">Whose main camera's rig the fight turns; without one, the hero's own rig.</param>
+    public void Construct([InjectOptional] World? world = null) => _world = world;
+
     public void Execute(Action callback) => Run(callback).Forget();
 
     /// <summary>The angle between two rotations in degrees; 0 when they are all but the same.</summary>
@@ -129,7 +135,7 @@ public sealed class StealthShootBehavior : IInterestBehavior, IPlayerBehavior
 
     private async GameTask Run(Action callback)
     {
-        _camera = Camera.Main?.GetComponent<CameraRotate>() ?? _player?.cameraRotate;
+        _camera = (_world is null ? null : Camera.GetMain(_world))?.GetComponent<CameraRotate>() ?? _player?.cameraRotate;
         var player = _player;
         if (player is not null && _parent is { } spot)
         {
