@@ -16,6 +16,7 @@ public sealed class BuildRulesTests
         ("ProbeStopwatch.cs", "namespace Game;\ninternal static class ProbeStopwatch { internal static object Start() => System.Diagnostics.Stopwatch.StartNew(); }\n", "RS0030"),
         ("ProbeCurrentWorld.cs", "namespace Game;\ninternal static class ProbeCurrentWorld { internal static object? Find() => DeadRoute.Engine.World.Current; }\n", "RS0030"),
         ("ProbeMainCamera.cs", "namespace Game;\ninternal static class ProbeMainCamera { internal static object? Find() => DeadRoute.Engine.Cameras.Camera.Main; }\n", "RS0030"),
+        ("ProbeStaticPhysics.cs", "namespace Game;\ninternal static class ProbeStaticPhysics { internal static bool Look() => DeadRoute.Engine.Physics.Physics.Raycast(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ); }\n", "RS0030"),
         ("ProbeFieldName.cs", "namespace Game;\ninternal sealed class ProbeFieldName { private int count; internal int Next() => ++count; }\n", "IDE1006"),
         ("ProbeNamespace.cs", "namespace Game.Probes\n{\n    internal static class ProbeNamespace { }\n}\n", "IDE0161"),
     ];

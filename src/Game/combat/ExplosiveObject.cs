@@ -68,7 +68,7 @@ public sealed class ExplosiveObject : Component, IEventTrigger
         var centre = Transform.Position;
         foreach (var zone in _zoneSettings)
         {
-            foreach (var collider in Physics.OverlapSphere(centre, zone.Radius, _layerMaskEnemy))
+            foreach (var collider in PhysicsWorld.Of(World).OverlapSphere(centre, zone.Radius, _layerMaskEnemy))
             {
                 if (!_cachedHit.Add(collider) || collider.GetComponent<EnemiesBone>() is not { } bone)
                 {

@@ -312,7 +312,7 @@ public sealed class Gun : IWeapon
         }
 
         var direction = shot.Forward;
-        if (!Physics.Raycast(shot.Position, direction, out var hit, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        if (_world is null || !PhysicsWorld.Of(_world).Raycast(shot.Position, direction, out var hit, float.PositiveInfinity, LayerMask.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
         {
             return;
         }

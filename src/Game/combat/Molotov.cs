@@ -162,7 +162,7 @@ public sealed class Molotov : IProjectile
 
         if (_rigidbody is { } body)
         {
-            body.Velocity = new Vector3(0f, Physics.Gravity.Y, 0f);
+            body.Velocity = new Vector3(0f, PhysicsWorld.Of(projectile.World).Gravity.Y, 0f);
         }
 
         var fallen = 0f;
@@ -171,7 +171,7 @@ public sealed class Molotov : IProjectile
             if (_rigidbody is null)
             {
                 // Without a body of its own the bottle still drops.
-                projectile.Transform.Position += new Vector3(0f, Physics.Gravity.Y * projectile.World.Time.DeltaTime, 0f);
+                projectile.Transform.Position += new Vector3(0f, PhysicsWorld.Of(projectile.World).Gravity.Y * projectile.World.Time.DeltaTime, 0f);
             }
 
             fallen += projectile.World.Time.DeltaTime;

@@ -93,7 +93,7 @@ public sealed class MolotovFlame : Component, IAssetInstance, ITriggerListener
         }
 
         _flameParticle?.Play();
-        if (Physics.Raycast(Transform.Position, -Transform.Up, out var hit, float.PositiveInfinity, _layerMaskEnemy, QueryTriggerInteraction.Ignore))
+        if (PhysicsWorld.Of(World).Raycast(Transform.Position, -Transform.Up, out var hit, float.PositiveInfinity, _layerMaskEnemy, QueryTriggerInteraction.Ignore))
         {
             Transform.Position = hit.Point;
         }

@@ -100,7 +100,7 @@ public sealed class TrajectoryRenderer : Component
             return;
         }
 
-        if (!touched && Physics.Raycast(_points[^1], -Vector3.UnitY, out var hit, GroundRayLength, _layerMask, QueryTriggerInteraction.Collide))
+        if (!touched && PhysicsWorld.Of(World).Raycast(_points[^1], -Vector3.UnitY, out var hit, GroundRayLength, _layerMask, QueryTriggerInteraction.Collide))
         {
             _points.Add(hit.Point);
         }
@@ -138,7 +138,7 @@ public sealed class TrajectoryRenderer : Component
     public bool IsGround(Vector3 end)
     {
         var thrower = _initPoint?.Root;
-        Physics.Current.OverlapSphere(end, _stepSmooth, _touching, _layerMask, QueryTriggerInteraction.Collide);
+        PhysicsWorld.Of(World).OverlapSphere(end, _stepSmooth, _touching, _layerMask, QueryTriggerInteraction.Collide);
         foreach (var collider in _touching)
         {
             if (thrower is null || !ReferenceEquals(collider.Transform.Root, thrower))

@@ -122,7 +122,7 @@ public sealed class ZombieBomb : IProjectile
     private async GameTask Fly(Projectile projectile, Vector3 target, Vector3 carryOn)
     {
         await projectile.FlyCurve(target, () => _collide);
-        var g = Physics.Gravity.Y;
+        var g = PhysicsWorld.Of(projectile.World).Gravity.Y;
 
         // Carried on, the bomb drops: aimed upwards, the carry-on would lift it away for good.
         carryOn.Y = -MathF.Max(MathF.Abs(carryOn.Y), MinimumDrop * projectile.speedMove);

@@ -145,7 +145,7 @@ public sealed class CameraHandler : Component
         }
 
         var origin = _cameraTransform!.Position;
-        if (Physics.Raycast(origin, _cameraTransform.Forward, out var hit) && ReferenceEquals(hit.Collider.SceneObject, SceneObject))
+        if (PhysicsWorld.Of(World).Raycast(origin, _cameraTransform.Forward, out var hit) && ReferenceEquals(hit.Collider.SceneObject, SceneObject))
         {
             _sliderUp = true;
             point.IncreaseInterest();

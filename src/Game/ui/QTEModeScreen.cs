@@ -181,7 +181,7 @@ public sealed class QTEModeScreen : UIScreen, IPointerDownHandler
         }
 
         var origin = _tapImage.Transform;
-        var good = Physics.Raycast(origin.Position, origin.Forward, out var hit) && hit.Collider.CompareTag(TargetTag);
+        var good = PhysicsWorld.Of(World).Raycast(origin.Position, origin.Forward, out var hit) && hit.Collider.CompareTag(TargetTag);
         TapToPoint(good, bad: false).Forget();
     }
 
