@@ -18,9 +18,9 @@ public static class CommandLine
           --headless            no window: run the world on the deterministic host (needs --frames)
           --autoplay            the automatic player plays (in the window or with --headless)
           --scene NAME          game (the default: the game from its start scene), or for development: sandbox
-                                (content/scenes/sandbox.json, else the street), street (built in code, with
-                                sound), street-data (content/scenes/street.json), probe, or any scene key of the
-                                content ("Physics Sandbox")
+                                (content-sandbox/scenes/sandbox.json, else the street), street (built in code,
+                                with sound), street-data (content-sandbox/scenes/street.json), probe, or any scene
+                                key of the sandbox or the content ("Physics Sandbox")
           --pause-menu          development: open the pause menu at start
           --title-menu          show the title menu even with --frames, --level or --dev (for screenshots)
           --record FILE         write the run's input, frame times and starting state to FILE (a replay)

@@ -2,7 +2,7 @@ using DeadRoute.Desktop.Audio;
 using DeadRoute.Desktop.Input;
 using DeadRoute.Desktop.Menus;
 using DeadRoute.Desktop.Rendering;
-using DeadRoute.Desktop.Sandbox;
+using DeadRoute.Desktop.Startup;
 using DeadRoute.Desktop.Settings;
 using DeadRoute.Desktop.UI;
 using DeadRoute.Engine;
@@ -41,6 +41,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     private bool _fighting;
     private bool _titleOnRestart;
     private bool _screenshotRequested;
+    private DateTime? _libraryCaptureAfter;
     private bool _restartRequested;
     private SceneOperation? _startLoad;
     private SceneRenderer? _renderer;
@@ -52,6 +53,9 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     private readonly StartLoadWatch _loadWatch;
     private string? _loggedSettings;
     private Autoplay.AutoPlayer? _autoPlayer;
+    private IDisposable? _following;
+    private IDisposable? _fullscreen;
+    private readonly AdvertisementsSwitch _advertisements;
     private readonly Replay.ReplayPlan _replay;
     private Engine.Time.ManualClock? _frameClock;
 
@@ -63,6 +67,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         _store = preferences;
         Settings = DesktopSettings.Load(_store);
         Settings.DevelopmentRun = options.Dev;
+        _advertisements = new AdvertisementsSwitch(Settings.Advertisements);
         ContentDirectory = DataPaths.ResolveContentDirectory(options.ContentDirectory);
         _loadWatch = new StartLoadWatch(HeadlessRun.LoadTimeout, () => _clock.Elapsed);
     }
@@ -110,6 +115,8 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
 
     public void Dispose()
     {
+        _fullscreen?.Dispose();
+        _following?.Dispose();
         _music?.Dispose();
         _sceneFailures?.Dispose();
         _renderer?.Dispose();
@@ -126,7 +133,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Settings.WindowWidth, Settings.WindowHeight, "Dead Route");
+        Raylib.InitWindow(Settings.WindowWidth.Value, Settings.WindowHeight.Value, "Dead Route");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?).");
@@ -137,10 +144,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
 
         // Esc belongs to the game (pause menu); the window closes from its close button or the menu.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (Settings.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
+        _fullscreen = Settings.Fullscreen.Bind(FollowFullscreen);
 
         // A recorded or replayed run's wall clock moves with its frame times, so the replay reads the same clock.
         if (_replay != Replay.ReplayPlan.None)
@@ -152,7 +156,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         World.Screen.SetSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
         _replay.Attach(World, "window", Settings.Summary());
         AudioSystem.Of(World).SetBackend(new RaylibAudioBackend());
-        GameSetup.Apply(World, Settings);
+        _following = GameSetup.Follow(World, Settings);
         _renderer = new SceneRenderer(ContentDirectory);
         _ui = RaylibUiRenderer.CreateDefault(ContentDirectory);
         _ui.Attach(World);
@@ -289,6 +293,12 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
             {
                 _screenshotRequested = false;
                 SaveScreenshot(Path.Combine(_dataDirectory, "screenshots", $"dead-route-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                _libraryCaptureAfter = DateTime.UtcNow.AddSeconds(-1);
+            }
+            else if (_libraryCaptureAfter is { } since)
+            {
+                _libraryCaptureAfter = null;
+                RemoveLibraryCaptures(since);
             }
 
             Raylib.EndDrawing();
@@ -304,7 +314,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
 
     private void BuildScene()
     {
-        (_content, _startLoad) = StartScene.Begin(World, _options.Scene, ContentDirectory, _store, _options.Dev, _options.Level);
+        (_content, _startLoad) = SceneLaunch.Begin(World, _options.Scene, ContentDirectory, _store, _options.Dev, _options.Level, _advertisements);
         if (_content is GameBase game)
         {
             _music?.Load(game.Catalogue);
@@ -515,16 +525,23 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         }
     }
 
-    /// <summary>Switches between the window and borderless fullscreen at the desktop's resolution.</summary>
-    public void ToggleFullscreen()
+    /// <summary>F11: switches between the window and borderless fullscreen at the desktop's resolution.</summary>
+    public void ToggleFullscreen() => Settings.Fullscreen.Value = !Settings.Fullscreen.Value;
+
+    // The window follows the setting, whoever changed it (F11 or the menu).
+    private void FollowFullscreen(bool fullscreen)
     {
-        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) == fullscreen)
+        {
+            return;
+        }
+
+        if (fullscreen)
         {
             RememberWindow();
         }
 
         Raylib.ToggleBorderlessWindowed();
-        Settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     }
 
     private void RememberWindow()
@@ -538,8 +555,30 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         var height = Raylib.GetScreenHeight();
         if (width >= DesktopSettings.MinimumWidth && height >= DesktopSettings.MinimumHeight)
         {
-            Settings.WindowWidth = width;
-            Settings.WindowHeight = height;
+            Settings.WindowWidth.Value = width;
+            Settings.WindowHeight.Value = height;
+        }
+    }
+
+    /// <summary>
+    /// The native library also answers F12, writing "screenshotNNN.png" into the working directory (a clone of the
+    /// repository, say) when that frame ends; ours is already beside the log, so its copy from that frame goes.
+    /// </summary>
+    private static void RemoveLibraryCaptures(DateTime since)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Environment.CurrentDirectory, "screenshot???.png"))
+            {
+                if (File.GetLastWriteTimeUtc(file) >= since)
+                {
+                    File.Delete(file);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not tidy the library's screenshot copy: {e.Message}");
         }
     }
 

@@ -1,4 +1,4 @@
-using DeadRoute.Desktop.Sandbox;
+using DeadRoute.Desktop.Startup;
 using DeadRoute.Desktop.Settings;
 using System.Diagnostics;
 using DeadRoute.Engine.Assets;
@@ -16,7 +16,7 @@ internal static class HeadlessRun
     public static int Run(CommandLineOptions options, IPreferences preferences, Replay.ReplayPlan? plan = null)
     {
         plan ??= Replay.ReplayPlan.None;
-        using var host = new HeadlessHost(width: 1280, height: 720);
+        using var host = new HeadlessHost(width: 1280, height: 720, clockOrigin: plan.Player?.Header.ClockOrigin);
         var settings = DesktopSettings.Load(preferences);
         settings.DevelopmentRun = options.Dev;
         plan.Attach(host.World, "headless", settings.Summary());
@@ -54,9 +54,9 @@ internal static class HeadlessRun
             return true;
         }
 
-        GameSetup.Apply(host.World, settings);
+        using var following = GameSetup.Follow(host.World, settings);
         var contentDirectory = DataPaths.ResolveContentDirectory(options.ContentDirectory);
-        var (content, load) = StartScene.Begin(host.World, options.Scene, contentDirectory, preferences, options.Dev, options.Level);
+        var (content, load) = SceneLaunch.Begin(host.World, options.Scene, contentDirectory, preferences, options.Dev, options.Level, new AdvertisementsSwitch(settings.Advertisements));
         using var owned = content;
         using var failures = options.Scene == "game" ? new SceneFailureWatch(host.World) : null;
 

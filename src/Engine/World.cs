@@ -27,9 +27,15 @@ public sealed class World : IDisposable
     private readonly Action _updateTasksStage;
     private readonly Action _lateUpdateStage;
     private readonly Action _endOfFrameStage;
+
+    // The world that was current when this one was made: a short-lived world (a content check's) hands the
+    // thread back to it when disposed, so nothing outside has to remember and restore it. Weak, so that a
+    // world left undisposed does not keep a chain of earlier ones alive.
+    private readonly WeakReference<World>? _previous;
     private double _fixedAccumulator;
     private int _nextInstanceId;
     private bool _inFrame;
+    private bool _disposed;
 
     public World(IClock? clock = null)
     {
@@ -57,6 +63,7 @@ public sealed class World : IDisposable
         _lateUpdateStage = Lifecycle.RunLateUpdates;
         _endOfFrameStage = EndOfFrame;
         Scenes = new SceneManager(this);
+        _previous = _current is { } current ? new WeakReference<World>(current) : null;
         MakeCurrent();
     }
 
@@ -127,11 +134,9 @@ public sealed class World : IDisposable
     public void SetService<T>(T service)
         where T : class => _services[typeof(T)] = service;
 
+    /// <summary>The registered service of type <typeparamref name="T"/>, or null; never creates one (each service's own <c>Of(world)</c> does).</summary>
     public T? GetService<T>()
         where T : class => _services.TryGetValue(typeof(T), out var service) ? (T)service : null;
-
-    public T RequireService<T>()
-        where T : class => GetService<T>() ?? throw new InvalidOperationException($"The world has no {typeof(T).Name}.");
 
     /// <summary>Returns the service of type <typeparamref name="T"/>, creating and registering it the first time.</summary>
     public T GetOrAddService<T>(Func<World, T> create)
@@ -344,6 +349,10 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>
+    /// Destroys every object and disposes the services. If this world is the current one, the world that was
+    /// current when it was made (if still alive) becomes current again.
+    /// </summary>
     public void Dispose()
     {
         foreach (var scene in Scenes.AllScenes().ToArray())
@@ -360,10 +369,18 @@ public sealed class World : IDisposable
         }
 
         _services.Clear();
+        _disposed = true;
         if (ReferenceEquals(_current, this))
         {
-            _current = null;
-            GameTaskRunner.Current = null;
+            if (_previous is not null && _previous.TryGetTarget(out var previous) && !previous._disposed)
+            {
+                previous.MakeCurrent();
+            }
+            else
+            {
+                _current = null;
+                GameTaskRunner.Current = null;
+            }
         }
     }
 

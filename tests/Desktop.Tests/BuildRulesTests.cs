@@ -14,6 +14,7 @@ public sealed class BuildRulesTests
         ("ProbePhysics.cs", "namespace Game;\ninternal static class ProbePhysics { internal static object Make() => new Jitter2.World(); }\n", "CS0246"),
         ("ProbeClock.cs", "namespace Game;\ninternal static class ProbeClock { internal static object Now() => System.DateTime.Now; }\n", "RS0030"),
         ("ProbeStopwatch.cs", "namespace Game;\ninternal static class ProbeStopwatch { internal static object Start() => System.Diagnostics.Stopwatch.StartNew(); }\n", "RS0030"),
+        ("ProbeCurrentWorld.cs", "namespace Game;\ninternal static class ProbeCurrentWorld { internal static object? Find() => DeadRoute.Engine.World.Current; }\n", "RS0030"),
         ("ProbeFieldName.cs", "namespace Game;\ninternal sealed class ProbeFieldName { private int count; internal int Next() => ++count; }\n", "IDE1006"),
         ("ProbeNamespace.cs", "namespace Game.Probes\n{\n    internal static class ProbeNamespace { }\n}\n", "IDE0161"),
     ];

@@ -80,7 +80,7 @@ public sealed class MenuNavigationTests : IDisposable
         // The first widget is the master volume slider: left lowers it by a step.
         Assert.Same(_pause.GetSlider("Master volume"), _navigator.Focused);
         Go(device, "left", 2);
-        Assert.Equal(0.9f, _settings.MasterVolume, 3);
+        Assert.Equal(0.9f, _settings.MasterVolume.Value, 3);
 
         Go(device, "back");
         Assert.False(_pause.IsShowingSettings);
@@ -118,7 +118,7 @@ public sealed class MenuNavigationTests : IDisposable
         _host.Frame();
         Assert.Same(_title.QuitButton, _navigator.Hovered);
 
-        _host.Tap(RectTransformUtility.GetScreenCenter(_title.HowToPlayButton.GetComponent<RectTransform>()!));
+        _host.TapWidget(_title.HowToPlayButton);
         Assert.True(_title.IsShowingHowToPlay);
         Assert.False(_navigator.ShowsFocus);
 
@@ -186,10 +186,6 @@ public sealed class MenuNavigationTests : IDisposable
         }
 
         public void Quit()
-        {
-        }
-
-        public void ToggleFullscreen()
         {
         }
 

@@ -46,7 +46,7 @@ public sealed class PauseMenuTests : IDisposable
     {
         _menu.OnEscape();
         Assert.True(_menu.IsOpen);
-        _menu.SettingsButton.OnClick.Invoke();
+        _host.TapWidget(_menu.SettingsButton);
         Assert.True(_menu.IsShowingSettings);
         _menu.OnEscape();
         Assert.True(_menu.IsOpen);
@@ -64,16 +64,20 @@ public sealed class PauseMenuTests : IDisposable
         _menu.Open();
         _host.Frame();
 
-        _host.Tap(CentreOf(_menu.SettingsButton));
+        _host.TapWidget(_menu.SettingsButton);
         Assert.True(_menu.IsShowingSettings);
-        _host.Tap(CentreOf(_menu.BackButton));
+        _host.TapWidget(_menu.BackButton);
         Assert.False(_menu.IsShowingSettings);
-        _host.Tap(new Vector2(40, 40));
+
+        // The button behind is under the dim layer: a finger there touches the menu.
+        var covered = Assert.Throws<InvalidOperationException>(() => _host.WidgetCentre(behind));
+        Assert.Contains("'Dim'", covered.Message, StringComparison.Ordinal);
+        _host.Tap(RectTransformUtility.GetScreenCenter(behind.GetComponent<RectTransform>()!));
         Assert.Equal(0, clicksBehind);
 
-        _host.Tap(CentreOf(_menu.ResumeButton));
+        _host.TapWidget(_menu.ResumeButton);
         Assert.False(_menu.IsOpen);
-        _host.Tap(new Vector2(40, 40));
+        _host.TapWidget(behind);
         Assert.Equal(1, clicksBehind);
     }
 
@@ -81,12 +85,12 @@ public sealed class PauseMenuTests : IDisposable
     public void Restart_and_quit_close_the_menu_and_ask_the_program()
     {
         _menu.Open();
-        _menu.RestartButton.OnClick.Invoke();
+        _host.TapWidget(_menu.RestartButton);
         Assert.False(_menu.IsOpen);
         Assert.Equal(1, _program.Restarts);
 
         _menu.Open();
-        _menu.QuitButton.OnClick.Invoke();
+        _host.TapWidget(_menu.QuitButton);
         Assert.Equal(1, _program.Quits);
         Assert.Equal(1f, _host.World.Time.TimeScale);
     }
@@ -94,26 +98,55 @@ public sealed class PauseMenuTests : IDisposable
     [Fact]
     public void Settings_change_the_running_game_at_once()
     {
+        using var following = GameSetup.Follow(_host.World, _settings);
         _menu.Open();
-        _menu.SettingsButton.OnClick.Invoke();
+        _host.TapWidget(_menu.SettingsButton);
 
-        _menu.GetSlider("Master volume").Value = 0.25f;
-        _menu.GetSlider("Effects volume").Value = 0.5f;
-        _menu.GetSlider("Look sensitivity").Value = 2f;
-        _menu.FrameRateButton.OnClick.Invoke();
-        _menu.AdvertisementsButton.OnClick.Invoke();
-        _menu.FullscreenButton.OnClick.Invoke();
+        TapAlong(_menu.GetSlider("Master volume"), 0.25f);
+        TapAlong(_menu.GetSlider("Effects volume"), 0.5f);
+        TapAlong(_menu.GetSlider("Look sensitivity"), (2f - 0.2f) / (3f - 0.2f));
+        _host.TapWidget(_menu.RowOf(_settings.FrameRateCap));
+        _host.TapWidget(_menu.RowOf(_settings.Advertisements));
+        _host.TapWidget(_menu.RowOf(_settings.Fullscreen));
 
         var volumes = AudioSystem.Of(_host.World).Volumes;
-        Assert.Equal((0.25f, 0.5f), (volumes.Master, volumes.Effects));
-        Assert.Equal((0.25f, 0.5f, 2f), (_settings.MasterVolume, _settings.EffectsVolume, _settings.LookSensitivity));
-        Assert.Equal(120, _settings.FrameRateCap);
+        Assert.Equal(0.25f, volumes.Master, 2);
+        Assert.Equal(0.5f, volumes.Effects, 2);
+        Assert.Equal(0.25f, _settings.MasterVolume.Value, 2);
+        Assert.Equal(0.5f, _settings.EffectsVolume.Value, 2);
+        Assert.Equal(2f, _settings.LookSensitivity.Value, 2);
+        Assert.Equal(_settings.LookSensitivity.Value, global::Game.Cameras.CameraRotate.LookSensitivity);
+        Assert.Equal(120, _settings.FrameRateCap.Value);
         Assert.Equal(120, _host.World.Screen.TargetFrameRate);
-        Assert.False(_settings.Advertisements);
-        Assert.True(Implementations.Advertisements.LocalMediationNetwork.Of(_host.World).AdvertisementsOff);
-        Assert.Equal(1, _program.FullscreenToggles);
-        Assert.Equal("Frame rate: 120", _menu.FrameRateButton.GetComponentInChildren<TextLabel>()!.Text);
-        Assert.Equal("Advertisements: off", _menu.AdvertisementsButton.GetComponentInChildren<TextLabel>()!.Text);
+        Assert.False(_settings.Advertisements.Value);
+        Assert.True(_settings.Fullscreen.Value);
+        Assert.Equal("Frame rate: 120", TextOf(_menu.RowOf(_settings.FrameRateCap)));
+        Assert.Equal("Advertisements: off", TextOf(_menu.RowOf(_settings.Advertisements)));
+        Assert.Equal("Fullscreen: on", TextOf(_menu.RowOf(_settings.Fullscreen)));
+        Assert.Equal("25%", _menu.Root.GetComponentsInChildren<TextLabel>(includeInactive: true).Single(l => l.SceneObject.Name == "Master volume Value").Text);
+        global::Game.Cameras.CameraRotate.LookSensitivity = 1f;
+    }
+
+    [Fact]
+    public void Every_setting_the_menu_lists_has_a_row_that_shows_it_whoever_changes_it()
+    {
+        _menu.OpenSettings();
+        _host.Frame();
+        foreach (var setting in _settings.Menu)
+        {
+            var row = _menu.RowOf(setting);
+            Assert.True(row.SceneObject.ActiveInHierarchy, setting.Key);
+            _host.WidgetCentre(row); // nothing covers it
+        }
+
+        // F11 flips the setting outside the menu; the row and the slider follow.
+        _settings.Fullscreen.Value = true;
+        _settings.MusicVolume.Value = 0.3f;
+        _settings.DevelopmentRun = true;
+        Assert.Equal("Fullscreen: on", TextOf(_menu.RowOf(_settings.Fullscreen)));
+        Assert.Equal("Show frame rate: on", TextOf(_menu.RowOf(_settings.FrameRateReadout)));
+        Assert.Equal(0.3f, _menu.GetSlider("Music volume").Value);
+        Assert.False(_settings.FrameRateReadout.Value); // forced on for the run, not chosen
     }
 
     [Fact]
@@ -132,24 +165,32 @@ public sealed class PauseMenuTests : IDisposable
 
     private Button Behind()
     {
-        var o = _host.CreateObject("Behind");
+        var canvas = _host.CreateObject("Behind Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<GraphicRaycaster>();
+
+        // A button in the bottom-left corner, clear of the menu's panels but under its dim layer.
+        var o = _host.CreateObject("Behind", canvas.Transform);
         var rect = o.AddComponent<RectTransform>();
-        o.AddComponent<Canvas>();
-        o.AddComponent<GraphicRaycaster>();
-        var image = o.AddComponent<Image>();
-        _host.Frame();
         rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        return o.AddComponent<Button>();
+        rect.AnchorMax = new Vector2(0.1f, 0.1f);
+        o.AddComponent<Image>();
+        var button = o.AddComponent<Button>();
+        _host.Frame();
+        return button;
     }
 
-    private static Vector2 CentreOf(Component widget)
+    // Taps a slider's track at a fraction of its length from the left, where a finger would set that value.
+    private void TapAlong(Slider slider, float fraction)
     {
+        var centre = _host.WidgetCentre(slider);
         Span<Vector3> corners = stackalloc Vector3[4];
-        widget.SceneObject.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        var centre = (corners[0] + corners[2]) * 0.5f;
-        return new Vector2(centre.X, centre.Y);
+        slider.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        _host.Tap(new Vector2(corners[0].X + ((corners[2].X - corners[0].X) * fraction), centre.Y));
     }
+
+    private static string TextOf(Component widget) => widget.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text;
 
     private sealed class FakeHost : IPauseMenuHost
     {
@@ -157,15 +198,11 @@ public sealed class PauseMenuTests : IDisposable
 
         public int Quits { get; private set; }
 
-        public int FullscreenToggles { get; private set; }
-
         public int Saves { get; private set; }
 
         public void RestartLevel() => Restarts++;
 
         public void Quit() => Quits++;
-
-        public void ToggleFullscreen() => FullscreenToggles++;
 
         public void SaveSettings() => Saves++;
     }

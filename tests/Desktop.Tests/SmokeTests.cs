@@ -1,4 +1,4 @@
-using DeadRoute.Desktop.Sandbox;
+using DeadRoute.Sandbox.Render;
 using DeadRoute.Engine.Cameras;
 using DeadRoute.Engine.Diagnostics;
 using DeadRoute.Engine.Storage;

@@ -1,4 +1,5 @@
-using DeadRoute.Desktop.Sandbox;
+using DeadRoute.Sandbox;
+using DeadRoute.Sandbox.Render;
 using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Cameras;
 using DeadRoute.Engine.Content;
@@ -9,12 +10,12 @@ namespace DeadRoute.Desktop.Tests;
 
 public sealed class StreetContentTests
 {
-    private static string StreetFile => Path.Combine(ContentPaths.Require(), StartScene.StreetFile);
+    private static string StreetFile => Path.Combine(SandboxContent.Require(ContentPaths.Require()), SandboxScenes.StreetFile);
 
     [Fact]
     public void The_street_data_file_is_the_street_built_in_code()
     {
-        var expected = StartScene.WriteStreet();
+        var expected = SandboxScenes.WriteStreet();
         if (Environment.GetEnvironmentVariable("DEAD_ROUTE_WRITE_CONTENT") == "1")
         {
             File.WriteAllText(StreetFile, expected);
@@ -33,8 +34,8 @@ public sealed class StreetContentTests
         code.Frame();
 
         using var data = new HeadlessHost();
-        using var catalogue = AssetCatalogue.Open(data.World, ContentPaths.Require());
-        var load = catalogue.LoadSceneAsync(StartScene.StreetKey);
+        using var catalogue = SandboxContent.Open(data.World, ContentPaths.Require());
+        var load = catalogue.LoadSceneAsync(SandboxScenes.StreetKey);
         for (var i = 0; i < 20000 && !load.IsDone; i++)
         {
             data.Frame();

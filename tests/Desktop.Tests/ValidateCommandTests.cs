@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using DeadRoute.Desktop.Commands;
 using DeadRoute.Engine.Content;
+using DeadRoute.Sandbox;
 
 namespace DeadRoute.Desktop.Tests;
 
@@ -35,8 +36,9 @@ public sealed partial class ValidateCommandTests
         var copy = CopyOfShippedContent();
         try
         {
+            // The sandbox's street scene, dropped into the copy: it names only engine types and the game's templates.
             var sandbox = Path.Combine(copy, "scenes", "sandbox.json");
-            var text = File.ReadAllText(sandbox)
+            var text = File.ReadAllText(Path.Combine(SandboxContent.Require(ContentPaths.Find()), SandboxScenes.SandboxFile))
                 .Replace("\"FieldOfView\": 55", "\"FieldOfVision\": 55", StringComparison.Ordinal)
                 .Replace("\"Intensity\": 0.7", "\"Intensity\": \"bright\"", StringComparison.Ordinal)
                 .Replace("{ \"ref\": \"lamp-west/bulb\" }", "{ \"ref\": \"lamp-north/bulb\" }", StringComparison.Ordinal);

@@ -24,7 +24,7 @@ public class AnimatorBenchmark
         var content = FindContent();
         _host = new HeadlessHost();
         var world = _host.World;
-        var hero = FigureBuilder.Build(world, FigureKind.Hero);
+        var hero = FigureBuilder.Build(world, AnimationJson.LoadFigureStyle(Path.Combine(content, "..", "prefabs", "figures", "hero.style.json")), "hero");
         var heroAnimator = hero.AddComponent<Animator>();
         heroAnimator.Controller = AnimationJson.LoadController(Path.Combine(content, "hero.controller.json"));
         var rig = hero.AddComponent<AimRig>();
@@ -36,9 +36,10 @@ public class AnimatorBenchmark
         heroAnimator.SetBool("IsAiming", true);
 
         var zombieController = AnimationJson.LoadController(Path.Combine(content, "zombie.controller.json"));
+        var zombieStyle = AnimationJson.LoadFigureStyle(Path.Combine(content, "..", "prefabs", "figures", "zombie.style.json"));
         for (var i = 0; i < Zombies; i++)
         {
-            var zombie = FigureBuilder.Build(world, FigureKind.Zombie);
+            var zombie = FigureBuilder.Build(world, zombieStyle, "zombie");
             zombie.Transform.LocalPosition = new Vector3(i % 10, 0f, 5f + (i / 10));
             zombie.AddComponent<Animator>().Controller = zombieController;
             world.Spawn(zombie).GetComponent<Animator>()!.SetBool("IsMoving", true);

@@ -60,7 +60,7 @@ public class BusiestFightBenchmark
 
         Spawn(BombThrowerGuid, new Vector3(6f, 0f, 16f), counter);
         _game.Host.Frames(2);
-        NavMesh.For(world).Bake();
+        NavMesh.Of(world).Bake();
         counter.NoAgro = true;
         counter.ShotTriggerAgro();
         _bus.Fire(new ShotSignal(true));

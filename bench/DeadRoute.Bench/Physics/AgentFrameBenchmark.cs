@@ -54,7 +54,7 @@ public class AgentFrameBenchmark
                 agent.SetDestination(hero.Transform.Position);
             }
         });
-        NavMesh.For(world).Bake();
+        NavMesh.Of(world).Bake();
         _host.Frames(60);
     }
 

@@ -35,7 +35,7 @@ public class NavigationBenchmark
             block.AddComponent<BoxCollider>();
         }
 
-        _navMesh = NavMesh.For(world);
+        _navMesh = NavMesh.Of(world);
         _navMesh.Bake();
         _queries = new (Vector3, Vector3)[100];
         for (var i = 0; i < _queries.Length; i++)

@@ -22,7 +22,7 @@ public class PhysicsBenchmark
     {
         _host = new HeadlessHost();
         var world = _host.World;
-        _physics = PhysicsWorld.For(world);
+        _physics = PhysicsWorld.Of(world);
         _physics.Deterministic = true;
         var random = new Random(7);
         var ground = world.CreateObject("ground");

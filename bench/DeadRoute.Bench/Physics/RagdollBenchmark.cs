@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using DeadRoute.Engine.Physics;
-using DeadRoute.Engine.Physics.Sandbox;
+using DeadRoute.Sandbox.Physics;
 using DeadRoute.Engine.Testing;
 
 namespace DeadRoute.Bench.Physics;

@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using DeadRoute.Engine.Testing;
 using DeadRoute.Engine.UI;
-using DeadRoute.Engine.UI.Samples;
+using DeadRoute.Sandbox.UI;
 
 namespace DeadRoute.Bench.UI;
 
@@ -22,7 +22,7 @@ public class UiFrameBenchmark
     {
         _host = new HeadlessHost(width: 1280, height: 720);
         UiSandbox.Build(_host.World);
-        _ui = UiSystem.Get(_host.World);
+        _ui = UiSystem.Of(_host.World);
         _host.Frames(3);
     }
 

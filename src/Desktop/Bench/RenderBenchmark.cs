@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using DeadRoute.Desktop.Rendering;
-using DeadRoute.Desktop.Sandbox;
+using DeadRoute.Sandbox.Render;
 using DeadRoute.Engine;
 using DeadRoute.Engine.Diagnostics;
 using Raylib_cs;

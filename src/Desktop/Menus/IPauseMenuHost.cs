@@ -7,7 +7,5 @@ internal interface IPauseMenuHost
 
     void Quit();
 
-    void ToggleFullscreen();
-
     void SaveSettings();
 }

@@ -259,7 +259,7 @@ internal sealed class MenuNavigator : IDisposable
             return null;
         }
 
-        var hit = UiSystem.Get(_world).Raycast(mouse.Position);
+        var hit = UiSystem.Of(_world).Raycast(mouse.Position);
         for (var t = hit.SceneObject?.Transform; t is not null; t = t.Parent)
         {
             if (t.SceneObject.GetComponent<Selectable>() is { } widget)

@@ -1,16 +1,16 @@
-using System.Globalization;
 using System.Numerics;
 using DeadRoute.Desktop.Settings;
 using DeadRoute.Engine;
 using DeadRoute.Engine.Audio;
 using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine.Settings;
 using DeadRoute.Engine.UI;
 
 namespace DeadRoute.Desktop.Menus;
 
 /// <summary>
-/// The Esc menu: resume, settings (volumes, fullscreen, look sensitivity, frame-rate cap, advertisements),
-/// restart level and quit. While open the game's clock and its sounds stand still. It lives in the persistent
+/// The Esc menu: resume, settings (a row for each setting the settings declare for a menu), restart level
+/// and quit. While open the game's clock and its sounds stand still. It lives in the persistent
 /// scene so restarting the level does not take it away.
 /// </summary>
 internal sealed class PauseMenu
@@ -31,8 +31,8 @@ internal sealed class PauseMenu
     private readonly SceneObject _root;
     private readonly SceneObject _main;
     private readonly SceneObject _settingsPanel;
-    private readonly Dictionary<string, TextLabel> _valueLabels = [];
     private readonly Dictionary<string, Slider> _sliders = [];
+    private readonly Dictionary<Setting, Selectable> _rows = [];
     private float _timeScaleBefore = 1f;
     private readonly Action<Button>? _clicked;
 
@@ -80,31 +80,8 @@ internal sealed class PauseMenu
         var panel = Image("Settings Panel", _root.Transform, Vector2.Zero, new Vector2(1000, 900), PanelColor);
         _settingsPanel = panel.SceneObject;
         Label("Title", panel.Transform, new Vector2(0, 370), new Vector2(900, 90), "Settings", 60);
-        SliderRow(panel.Transform, "Master volume", 260, 0, 1, settings.MasterVolume, v => settings.MasterVolume = v);
-        SliderRow(panel.Transform, "Music volume", 170, 0, 1, settings.MusicVolume, v => settings.MusicVolume = v);
-        SliderRow(panel.Transform, "Effects volume", 80, 0, 1, settings.EffectsVolume, v => settings.EffectsVolume = v);
-        SliderRow(panel.Transform, "Look sensitivity", -10, 0.2f, 3f, settings.LookSensitivity, v => settings.LookSensitivity = v);
-        FullscreenButton = Button("Fullscreen", panel.Transform, new Vector2(-230, -125), string.Empty, () =>
-        {
-            _host.ToggleFullscreen();
-            Refresh();
-        }, width: 420);
-        FrameRateButton = Button("Frame Rate", panel.Transform, new Vector2(230, -125), string.Empty, () =>
-        {
-            settings.FrameRateCap = settings.NextFrameRateCap();
-            Apply();
-        }, width: 420);
-        AdvertisementsButton = Button("Advertisements", panel.Transform, new Vector2(-230, -230), string.Empty, () =>
-        {
-            settings.Advertisements = !settings.Advertisements;
-            Apply();
-        }, width: 420);
-        FrameRateReadoutButton = Button("Frame Rate Readout", panel.Transform, new Vector2(230, -230), string.Empty, () =>
-        {
-            settings.FrameRateReadout = !settings.FrameRateReadout;
-            Apply();
-        }, width: 420);
-        BackButton = Button("Back", panel.Transform, new Vector2(0, -345), "Back", () =>
+        var y = BuildSettingRows(panel.Transform);
+        BackButton = Button("Back", panel.Transform, new Vector2(0, y), "Back", () =>
         {
             if (_settingsOnly)
             {
@@ -116,7 +93,6 @@ internal sealed class PauseMenu
             }
         }, width: 420);
 
-        Refresh();
         _root.SetActive(false);
     }
 
@@ -145,17 +121,13 @@ internal sealed class PauseMenu
 
     public Button QuitButton { get; }
 
-    public Button FullscreenButton { get; }
-
-    public Button FrameRateButton { get; }
-
-    public Button AdvertisementsButton { get; }
-
-    public Button FrameRateReadoutButton { get; }
-
     public Button BackButton { get; }
 
-    public Slider GetSlider(string name) => _sliders[name];
+    /// <summary>The slider of the setting a menu calls <paramref name="label"/>.</summary>
+    public Slider GetSlider(string label) => _sliders[label];
+
+    /// <summary>The widget the settings panel built for <paramref name="setting"/>: a slider, or a button that flips or steps it.</summary>
+    public Selectable RowOf(Setting setting) => _rows[setting];
 
     /// <summary>What Esc does: open the menu, step back from the settings, or close it.</summary>
     public void OnEscape()
@@ -210,34 +182,51 @@ internal sealed class PauseMenu
 
     private void ShowSettings()
     {
-        Refresh();
         _main.SetActive(false);
         _settingsPanel.SetActive(true);
     }
 
-    // Pushes the settings into the running world, then shows them.
-    private void Apply()
+    // Each setting of the menu's list gets its row: a slider for a number, a button for a choice or a switch
+    // (two a row). A row shows the setting as it is, whoever changed it. Returns where the panel's last row goes.
+    private float BuildSettingRows(Transform panel)
     {
-        GameSetup.Apply(_world, _settings);
-        Refresh();
-    }
-
-    private void Refresh()
-    {
-        SetText(FullscreenButton, $"Fullscreen: {(_settings.Fullscreen ? "on" : "off")}");
-        SetText(FrameRateButton, $"Frame rate: {(_settings.FrameRateCap > 0 ? _settings.FrameRateCap.ToString(CultureInfo.InvariantCulture) : "no cap")}");
-        SetText(AdvertisementsButton, $"Advertisements: {(_settings.Advertisements ? "on" : "off")}");
-        SetText(FrameRateReadoutButton, $"Show frame rate: {(_settings.FrameRateReadout || _settings.DevelopmentRun ? "on" : "off")}");
-        foreach (var (name, slider) in _sliders)
+        var y = 260f;
+        foreach (var range in _settings.Menu.OfType<FloatSetting>())
         {
-            _valueLabels[name].Text = slider.Value.ToString(name.Contains("volume", StringComparison.Ordinal) ? "0%" : "0.0", CultureInfo.InvariantCulture);
+            SliderRow(panel, range, y);
+            y -= 90;
         }
+
+        y -= 25;
+        var column = 0;
+        foreach (var setting in _settings.Menu.Where(s => s is not FloatSetting))
+        {
+            Action step = setting switch
+            {
+                ToggleSetting toggle => () => toggle.Value = !toggle.Value,
+                ChoiceSetting choice => () => choice.Value = choice.Next(),
+                _ => throw new InvalidOperationException($"The menu has no row for the setting '{setting.Key}'."),
+            };
+            var button = Button(setting.Label!, panel, new Vector2(column == 0 ? -230 : 230, y), string.Empty, step, width: 420);
+            _rows[setting] = button;
+            void Show() => SetText(button, $"{setting.Label}: {setting.Describe()}");
+            setting.Changed += Show;
+            Show();
+            if (++column == 2)
+            {
+                column = 0;
+                y -= 105;
+            }
+        }
+
+        return column == 0 ? y - 10 : y - 115;
     }
 
     private static void SetText(Button button, string text) => button.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text = text;
 
-    private void SliderRow(Transform parent, string name, float y, float min, float max, float value, Action<float> set)
+    private void SliderRow(Transform parent, FloatSetting setting, float y)
     {
+        var name = setting.Label!;
         Label(name + " Label", parent, new Vector2(-260, y), new Vector2(380, 60), name, 36, TextAnchor.MiddleLeft);
         var track = Image(name, parent, new Vector2(140, y), new Vector2(400, 30), TrackColor);
         var fillArea = Rect("Fill Area", track.Transform, Vector2.Zero, Vector2.Zero);
@@ -250,16 +239,20 @@ internal sealed class PauseMenu
         slider.TargetGraphic = handle;
         slider.FillRect = fill.RectTransform;
         slider.HandleRect = handle.RectTransform;
-        slider.MinValue = min;
-        slider.MaxValue = max;
-        slider.SetValueWithoutNotify(value);
+        slider.MinValue = setting.Min;
+        slider.MaxValue = setting.Max;
         _sliders[name] = slider;
-        _valueLabels[name] = Label(name + " Value", parent, new Vector2(410, y), new Vector2(120, 60), string.Empty, 32, TextAnchor.MiddleRight);
-        slider.OnValueChanged.AddListener(v =>
+        _rows[setting] = slider;
+        var value = Label(name + " Value", parent, new Vector2(410, y), new Vector2(120, 60), string.Empty, 32, TextAnchor.MiddleRight);
+        void Show()
         {
-            set(v);
-            Apply();
-        });
+            slider.SetValueWithoutNotify(setting.Value);
+            value.Text = setting.Describe();
+        }
+
+        setting.Changed += Show;
+        Show();
+        slider.OnValueChanged.AddListener(v => setting.Value = v);
     }
 
     private Button Button(string name, Transform parent, Vector2 position, string text, Action onClick, float width = 460)

@@ -51,7 +51,7 @@ internal sealed class ReplayPlayer : IBackgroundReadGate
 
         _world = world;
         world.Reseed(Header.Seed);
-        PhysicsWorld.For(world).Deterministic = true;
+        PhysicsWorld.Of(world).Deterministic = true;
         world.SetService<IBackgroundReadGate>(this);
         world.Screen.SetSize(Header.Width, Header.Height);
     }

@@ -66,7 +66,7 @@ internal sealed class ReplayRecorder : IBackgroundReadGate, IDisposable
 
         _world = world;
         world.Reseed(Header.Seed);
-        PhysicsWorld.For(world).Deterministic = true;
+        PhysicsWorld.Of(world).Deterministic = true;
         world.SetService<IBackgroundReadGate>(this);
         _system = world.AddSystem(Engine.Time.LoopStage.Input, Capture, order: 1000);
     }

@@ -1,8 +1,14 @@
+using System.Globalization;
+using DeadRoute.Engine.Settings;
 using DeadRoute.Engine.Storage;
 
 namespace DeadRoute.Desktop.Settings;
 
-/// <summary>The player's settings: volumes, display, look sensitivity, frame-rate cap, advertisements.</summary>
+/// <summary>
+/// The player's settings, each declared once here with its key, default and range: volumes, look sensitivity,
+/// display, frame-rate cap, advertisements, the frame-rate read-out, and the window's size. The pause menu builds
+/// its rows from <see cref="Menu"/>; the sound, the window and the game follow the settings by subscribing.
+/// </summary>
 public sealed class DesktopSettings
 {
     public const string MasterVolumeKey = "settings.masterVolume";
@@ -20,102 +26,90 @@ public sealed class DesktopSettings
     public const int DefaultHeight = 720;
     public const int MinimumWidth = 320;
     public const int MinimumHeight = 180;
+    public const int MaximumSize = 16384;
 
     /// <summary>Frame-rate caps the menu offers; 0 means uncapped.</summary>
-    public static readonly int[] FrameRateCaps = [30, 60, 120, 0];
+    public static readonly IReadOnlyList<int> FrameRateCaps = [30, 60, 120, 0];
 
-    public float MasterVolume { get; set; } = 1f;
+    public DesktopSettings()
+    {
+        Menu = [MasterVolume, MusicVolume, EffectsVolume, LookSensitivity, Fullscreen, FrameRateCap, Advertisements, FrameRateReadout];
+        All = [.. Menu, WindowWidth, WindowHeight];
+    }
 
-    public float MusicVolume { get; set; } = 0.8f;
+    public FloatSetting MasterVolume { get; } = new(MasterVolumeKey, "Master volume", 1f, 0f, 1f, "0%");
 
-    public float EffectsVolume { get; set; } = 1f;
+    public FloatSetting MusicVolume { get; } = new(MusicVolumeKey, "Music volume", 0.8f, 0f, 1f, "0%");
 
-    public bool Fullscreen { get; set; }
-
-    public int WindowWidth { get; set; } = DefaultWidth;
-
-    public int WindowHeight { get; set; } = DefaultHeight;
+    public FloatSetting EffectsVolume { get; } = new(EffectsVolumeKey, "Effects volume", 1f, 0f, 1f, "0%");
 
     /// <summary>Multiplies look-joystick and mouse turning; 1 is the authored speed.</summary>
-    public float LookSensitivity { get; set; } = 1f;
+    public FloatSetting LookSensitivity { get; } = new(LookSensitivityKey, "Look sensitivity", 1f, 0.2f, 3f, "0.0");
+
+    public ToggleSetting Fullscreen { get; } = new(FullscreenKey, "Fullscreen", false);
 
     /// <summary>Frames per second the program caps itself to; 0 is uncapped.</summary>
-    public int FrameRateCap { get; set; } = 60;
+    public ChoiceSetting FrameRateCap { get; } = new(FrameRateCapKey, "Frame rate", 60, FrameRateCaps,
+        cap => cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) : "no cap");
 
-    public bool Advertisements { get; set; } = true;
+    public ToggleSetting Advertisements { get; } = new(AdvertisementsKey, "Advertisements", true);
 
-    /// <summary>The "fps: NN" read-out in the corner; off for players (a development run shows it whatever this says).</summary>
-    public bool FrameRateReadout { get; set; }
+    /// <summary>The "fps: NN" read-out in the corner; off for players, forced on in a development run (<c>--dev</c>).</summary>
+    public ToggleSetting FrameRateReadout { get; } = new(FrameRateReadoutKey, "Show frame rate", false);
+
+    /// <summary>The window's size when not fullscreen; remembered, not set in a menu.</summary>
+    public IntSetting WindowWidth { get; } = new(WindowWidthKey, null, DefaultWidth, MinimumWidth, MaximumSize);
+
+    public IntSetting WindowHeight { get; } = new(WindowHeightKey, null, DefaultHeight, MinimumHeight, MaximumSize);
+
+    /// <summary>The settings a menu shows, in its order.</summary>
+    public IReadOnlyList<Setting> Menu { get; }
+
+    /// <summary>Every setting, as kept in the preferences store.</summary>
+    public IReadOnlyList<Setting> All { get; }
 
     /// <summary>This run is a development one (<c>--dev</c>): the read-out is on. Not saved.</summary>
-    public bool DevelopmentRun { get; set; }
+    public bool DevelopmentRun
+    {
+        get => FrameRateReadout.ForcedOn;
+        set => FrameRateReadout.ForcedOn = value;
+    }
 
     /// <summary>Reads the settings, replacing missing or out-of-range values with defaults.</summary>
     public static DesktopSettings Load(IPreferences store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        var defaults = new DesktopSettings();
-        var s = new DesktopSettings
+        var settings = new DesktopSettings();
+        foreach (var setting in settings.All)
         {
-            MasterVolume = Volume(store.GetFloat(MasterVolumeKey, defaults.MasterVolume)),
-            MusicVolume = Volume(store.GetFloat(MusicVolumeKey, defaults.MusicVolume)),
-            EffectsVolume = Volume(store.GetFloat(EffectsVolumeKey, defaults.EffectsVolume)),
-            Fullscreen = store.GetInt(FullscreenKey, 0) != 0,
-            WindowWidth = store.GetInt(WindowWidthKey, DefaultWidth),
-            WindowHeight = store.GetInt(WindowHeightKey, DefaultHeight),
-            LookSensitivity = Math.Clamp(store.GetFloat(LookSensitivityKey, 1f), 0.1f, 5f),
-            FrameRateCap = store.GetInt(FrameRateCapKey, defaults.FrameRateCap),
-            Advertisements = store.GetInt(AdvertisementsKey, 1) != 0,
-            FrameRateReadout = store.GetInt(FrameRateReadoutKey, 0) != 0,
-        };
-
-        if (s.WindowWidth < MinimumWidth || s.WindowHeight < MinimumHeight || s.WindowWidth > 16384 || s.WindowHeight > 16384)
-        {
-            s.WindowWidth = DefaultWidth;
-            s.WindowHeight = DefaultHeight;
+            setting.Load(store);
         }
 
-        if (s.FrameRateCap < 0 || s.FrameRateCap > 1000)
+        // Half a size is no size: a window comes back whole or at the default.
+        if (!store.HasKey(WindowWidthKey) || !store.HasKey(WindowHeightKey) ||
+            settings.WindowWidth.Value != store.GetInt(WindowWidthKey) || settings.WindowHeight.Value != store.GetInt(WindowHeightKey))
         {
-            s.FrameRateCap = defaults.FrameRateCap;
+            settings.WindowWidth.Reset();
+            settings.WindowHeight.Reset();
         }
 
-        if (float.IsNaN(s.LookSensitivity))
-        {
-            s.LookSensitivity = 1f;
-        }
-
-        return s;
+        return settings;
     }
 
     /// <summary>Writes every setting to the store and saves it; false when the file could not be written (logged).</summary>
     public bool Save(IPreferences store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        store.SetFloat(MasterVolumeKey, MasterVolume);
-        store.SetFloat(MusicVolumeKey, MusicVolume);
-        store.SetFloat(EffectsVolumeKey, EffectsVolume);
-        store.SetInt(FullscreenKey, Fullscreen ? 1 : 0);
-        store.SetInt(WindowWidthKey, WindowWidth);
-        store.SetInt(WindowHeightKey, WindowHeight);
-        store.SetFloat(LookSensitivityKey, LookSensitivity);
-        store.SetInt(FrameRateCapKey, FrameRateCap);
-        store.SetInt(AdvertisementsKey, Advertisements ? 1 : 0);
-        store.SetInt(FrameRateReadoutKey, FrameRateReadout ? 1 : 0);
+        foreach (var setting in All)
+        {
+            setting.Save(store);
+        }
+
         return store.Save();
     }
 
     /// <summary>One line naming every setting, for the log a support request comes with.</summary>
-    public string Summary() => string.Create(
-        System.Globalization.CultureInfo.InvariantCulture,
-        $"master {MasterVolume:0.00}, music {MusicVolume:0.00}, effects {EffectsVolume:0.00}, fullscreen {(Fullscreen ? "on" : "off")}, window {WindowWidth}x{WindowHeight}, look sensitivity {LookSensitivity:0.00}, frame rate {(FrameRateCap > 0 ? FrameRateCap.ToString(System.Globalization.CultureInfo.InvariantCulture) : "uncapped")}, advertisements {(Advertisements ? "on" : "off")}, frame-rate read-out {(FrameRateReadout ? "on" : "off")}");
-
-    /// <summary>The next cap in <see cref="FrameRateCaps"/> after the current one.</summary>
-    public int NextFrameRateCap()
-    {
-        var index = Array.IndexOf(FrameRateCaps, FrameRateCap);
-        return FrameRateCaps[(index + 1) % FrameRateCaps.Length];
-    }
-
-    private static float Volume(float value) => float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    public string Summary() =>
+        string.Join(", ", Menu.Select(s => $"{s.Label!.ToLowerInvariant()} {s.Describe()}")) +
+        $", window {WindowWidth.Describe()}x{WindowHeight.Describe()}";
 }

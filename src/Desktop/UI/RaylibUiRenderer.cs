@@ -36,7 +36,7 @@ public sealed class RaylibUiRenderer : IDisposable
         new(RaylibFontMetrics.Load(), spriteDirectory, ownsFont: true);
 
     /// <summary>Makes the world's UI lay text out with this renderer's font.</summary>
-    public void Attach(World world) => UiSystem.Get(world).FontMetrics = _font;
+    public void Attach(World world) => UiSystem.Of(world).FontMetrics = _font;
 
     /// <summary>Draws the world's UI for this frame. Call between BeginDrawing and EndDrawing, after the 3D scene.</summary>
     public void Draw(World world)

@@ -4,14 +4,15 @@ using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Content;
 using DeadRoute.Engine.Diagnostics;
 using DeadRoute.Engine.Scenes;
-using DeadRoute.Engine.UI.Samples;
+using DeadRoute.Sandbox.UI;
 using Raylib_cs;
+using DeadRoute.Sandbox;
 
 namespace DeadRoute.Desktop.UI;
 
 /// <summary>
 /// Opens a window showing the UI sandbox: every widget, driven by the mouse (finger 0). The screen is loaded
-/// from <c>content/ui/sandbox.json</c> when the content folder is found, else built in code. For trying the UI
+/// from <c>content-sandbox/ui/sandbox.json</c> when the sandbox folder is found, else built in code. For trying the UI
 /// by hand (<c>--ui-sandbox</c>) and for smoke runs with a frame count and a screenshot.
 /// </summary>
 public static class UiSandboxApp
@@ -26,7 +27,7 @@ public static class UiSandboxApp
         var renderer = RaylibUiRenderer.CreateDefault();
         renderer.Attach(world);
         world.Screen.SetSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
-        var catalogue = ContentPaths.Find() is { } contentRoot ? AssetCatalogue.Open(world, contentRoot) : null;
+        var catalogue = ContentPaths.Find() is { } contentRoot && SandboxContent.Find(contentRoot) is { } sandboxRoot ? SandboxContent.Open(world, contentRoot, sandboxRoot: sandboxRoot) : null;
         var load = catalogue?.InstantiateAsync(UiSandbox.ContentGuid);
         if (load is null)
         {

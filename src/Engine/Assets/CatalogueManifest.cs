@@ -18,7 +18,7 @@ public sealed class CatalogueManifest
 
     public IReadOnlyCollection<CatalogueEntry> Entries => _byGuid.Values;
 
-    /// <summary>Scene keys (such as "Sandbox") and the GUIDs they stand for.</summary>
+    /// <summary>Scene keys (such as "Level 1") and the GUIDs they stand for.</summary>
     public IReadOnlyDictionary<string, string> SceneKeys => _scenes;
 
     public IReadOnlyDictionary<string, int> Layers => _layers;

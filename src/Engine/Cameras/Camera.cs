@@ -156,7 +156,7 @@ public sealed class Camera : Component
         return true;
     }
 
-    protected internal override void OnEnable() => World.GetOrAddService(static _ => new CameraRegistry()).Add(this);
+    protected internal override void OnEnable() => CameraRegistry.Of(World).Add(this);
 
     protected internal override void OnDisable() => World.GetService<CameraRegistry>()?.Remove(this);
 

@@ -7,6 +7,8 @@ public sealed class CameraRegistry
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
+    public static CameraRegistry Of(World world) => world.GetOrAddService(static _ => new CameraRegistry());
+
     internal void Add(Camera camera)
     {
         if (!_cameras.Contains(camera))

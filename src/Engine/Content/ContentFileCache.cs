@@ -28,14 +28,25 @@ public sealed class ContentFileCache : IDisposable
 
     private readonly ConcurrentDictionary<string, Task<ContentDocument>> _files = new(StringComparer.Ordinal);
 
-    public ContentFileCache(string root)
+    private readonly string[] _furtherRoots;
+
+    /// <summary>
+    /// A cache over <paramref name="root"/>; a file that is not there is looked for in <paramref name="furtherRoots"/>,
+    /// in order (a folder of extra scenes read over the game's content, say).
+    /// </summary>
+    public ContentFileCache(string root, params IEnumerable<string> furtherRoots)
     {
         ArgumentException.ThrowIfNullOrEmpty(root);
+        ArgumentNullException.ThrowIfNull(furtherRoots);
         Root = Path.GetFullPath(root);
+        _furtherRoots = [.. furtherRoots.Select(Path.GetFullPath)];
     }
 
     /// <summary>Full path of the content root.</summary>
     public string Root { get; }
+
+    /// <summary>The folders searched after <see cref="Root"/> for a file it lacks.</summary>
+    public IReadOnlyList<string> FurtherRoots => _furtherRoots;
 
     /// <summary>Turns a content path into the cache's form: relative, forward slashes, no "./".</summary>
     public static string Normalize(string path)
@@ -50,7 +61,7 @@ public sealed class ContentFileCache : IDisposable
         return p.TrimStart('/');
     }
 
-    public string FullPath(string file) => Path.GetFullPath(Path.Combine(Root, Normalize(file)));
+    public string FullPath(string file) => Locate(file).Full;
 
     public bool Exists(string file) => IsInside(file) && File.Exists(FullPath(file));
 
@@ -279,9 +290,33 @@ public sealed class ContentFileCache : IDisposable
 
     private bool IsInside(string file)
     {
-        var full = FullPath(file);
-        var root = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
-        return full.StartsWith(root, StringComparison.Ordinal);
+        var (full, root) = Locate(file);
+        return IsUnder(full, root);
+    }
+
+    private static bool IsUnder(string full, string root) =>
+        full.StartsWith(root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
+    /// <summary>The file's full path and the root it lies in: under <see cref="Root"/> unless only a further root holds it.</summary>
+    private (string Full, string Root) Locate(string file)
+    {
+        var relative = Normalize(file);
+        var inRoot = Path.GetFullPath(Path.Combine(Root, relative));
+        if (_furtherRoots.Length == 0 || FileKinds.Of(inRoot) != FileKind.Missing)
+        {
+            return (inRoot, Root);
+        }
+
+        foreach (var further in _furtherRoots)
+        {
+            var candidate = Path.GetFullPath(Path.Combine(further, relative));
+            if (IsUnder(candidate, further) && FileKinds.Of(candidate) != FileKind.Missing)
+            {
+                return (candidate, further);
+            }
+        }
+
+        return (inRoot, Root);
     }
 
     private static string Describe(JsonException e)

@@ -48,7 +48,7 @@ public sealed class BindingBuilder
     /// <summary>
     /// Qualifies the binding: only a request naming the same <paramref name="id"/> (a parameter marked
     /// <see cref="InjectIdAttribute"/>, or <see cref="DiContainer.Resolve{TContract}(object)"/>) gets it, and
-    /// unqualified requests never do. Several objects of one type (the hero's head point and torso) can so be
+    /// unqualified requests never do. Several objects of one type (a character's head point and torso) can so be
     /// bound side by side.
     /// </summary>
     public BindingBuilder WithId(object id)

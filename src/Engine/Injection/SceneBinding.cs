@@ -6,7 +6,7 @@ namespace DeadRoute.Engine.Injection;
 /// Binds one thing of its object into the scene's container (see <see cref="SceneContext"/>): the component
 /// <see cref="Target"/> under its class (and its interfaces unless <see cref="Interfaces"/> is off), or, without a
 /// target, the object's own transform. With an <see cref="Id"/> the binding is qualified, and only parameters marked
-/// <c>[InjectId(id)]</c> receive it — how two transforms of the hero are told apart.
+/// <c>[InjectId(id)]</c> receive it — how two transforms of one character are told apart.
 /// </summary>
 public sealed class SceneBinding : Component
 {

@@ -4,7 +4,7 @@ namespace DeadRoute.Engine.Injection;
 
 /// <summary>
 /// Gives a scene a container of its own: a sub-container of the game's, holding what the scene's
-/// <see cref="SceneBinding"/> components bind (a level's hero, its camera rig, the hero's head point and torso).
+/// <see cref="SceneBinding"/> components bind (a scene's player character, its camera rig, the character's head point and torso).
 /// Put one object with this component in the scene; every object of the scene, and every object spawned into it
 /// later, is then injected from that container, so the scene's objects can take each other in their
 /// <c>Construct</c> methods. The container is disposed with this component, when the scene unloads, and its

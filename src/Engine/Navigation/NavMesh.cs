@@ -30,7 +30,7 @@ public sealed class NavMesh : IDisposable
     }
 
     /// <summary>The navigation of <paramref name="world"/>, created on first use.</summary>
-    public static NavMesh For(World world)
+    public static NavMesh Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         return world.GetOrAddService(static w => new NavMesh(w));
@@ -66,7 +66,7 @@ public sealed class NavMesh : IDisposable
             return;
         }
 
-        var physics = PhysicsWorld.For(_world);
+        var physics = PhysicsWorld.Of(_world);
         physics.SyncTransforms();
 
         var faces = new List<Face>(_walkables.Count);

@@ -105,7 +105,7 @@ public sealed class NavMeshAgent : Component
     public Vector3 Velocity { get; private set; }
 
     /// <summary>The navigation area this agent walks.</summary>
-    public NavMesh NavMesh => NavMesh.For(World);
+    public NavMesh NavMesh => NavMesh.Of(World);
 
     /// <summary>Sets a new destination and computes the path at once; false when there is no path (no area, or off it).</summary>
     public bool SetDestination(Vector3 target)
@@ -251,7 +251,7 @@ public sealed class NavMeshAgent : Component
         Nudge(b, direction * (overlap * (1 - shareA)), navMesh);
     }
 
-    protected internal override void OnEnable() => NavMesh.For(World).AddAgent(this);
+    protected internal override void OnEnable() => NavMesh.Of(World).AddAgent(this);
 
     protected internal override void OnDisable()
     {

@@ -4,7 +4,7 @@ namespace DeadRoute.Engine.Navigation;
 
 /// <summary>
 /// Leaves this object's colliders and its children's out of the navigation bake, so agents walk through them:
-/// obstacles the hero climbs over by script, doors that swing open, props too light to matter.
+/// obstacles a character climbs over by script, doors that swing open, props too light to matter.
 /// </summary>
 public sealed class NavMeshModifier : Component
 {

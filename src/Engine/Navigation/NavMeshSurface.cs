@@ -31,7 +31,7 @@ public sealed class NavMeshSurface : Component
 
     protected internal override void OnStart()
     {
-        var navMesh = NavMesh.For(World);
+        var navMesh = NavMesh.Of(World);
         navMesh.Settings = Settings;
         if (BakeOnStart)
         {

@@ -36,7 +36,7 @@ public sealed class NavMeshWalkable : Component
         forward = Transform.Forward;
     }
 
-    protected internal override void OnEnable() => NavMesh.For(World).AddWalkable(this);
+    protected internal override void OnEnable() => NavMesh.Of(World).AddWalkable(this);
 
     protected internal override void OnDisable() => World.GetService<NavMesh>()?.RemoveWalkable(this);
 }

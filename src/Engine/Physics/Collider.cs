@@ -58,7 +58,7 @@ public abstract class Collider : Component
     internal bool NeedsRebuild(Vector3 scale) =>
         BuiltKey != ShapeKey || BuiltCenter != Center || BuiltScale != scale || BuiltTrigger != IsTrigger;
 
-    protected internal override void OnEnable() => World.GetOrAddService(static w => new PhysicsWorld(w)).Register(this);
+    protected internal override void OnEnable() => PhysicsWorld.Of(World).Register(this);
 
     protected internal override void OnDisable() => World.GetService<PhysicsWorld>()?.Unregister(this);
 

@@ -18,7 +18,7 @@ public static class Physics
 
     /// <summary>The current world's physics.</summary>
     public static PhysicsWorld Current =>
-        PhysicsWorld.For(World.Current ?? throw new InvalidOperationException("No world is current on this thread."));
+        PhysicsWorld.Of(World.Current ?? throw new InvalidOperationException("No world is current on this thread."));
 
     public static Vector3 Gravity
     {

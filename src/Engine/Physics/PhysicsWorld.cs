@@ -71,7 +71,7 @@ public sealed class PhysicsWorld : IDisposable
     internal event Action<float>? BeforeSolve;
 
     /// <summary>The physics of <paramref name="world"/>, created on first use.</summary>
-    public static PhysicsWorld For(World world)
+    public static PhysicsWorld Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         return world.GetOrAddService(static w => new PhysicsWorld(w));
@@ -1253,7 +1253,7 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     // Trigger contacts need something that moves: a rigid body, or a collider code or animation has moved (an
-    // agent-driven hero without a rigid body still walks into trigger zones). Level geometry never triggers.
+    // agent-driven character without a rigid body still walks into trigger zones). Level geometry never triggers.
     private static bool Moves(PhysicsBody body) => body.Owner is not null || body.J.MotionType != MotionType.Static;
 
     private void DeliverEvents()

@@ -95,7 +95,7 @@ public sealed class Ragdoll : Component
 
     protected internal override void OnEnable()
     {
-        _physics = PhysicsWorld.For(World);
+        _physics = PhysicsWorld.Of(World);
         _physics.BeforeSolve += Pin;
         _beforeAnimation = World.AddSystem(LoopStage.Animation, BeforeAnimation, order: -50);
         _afterAnimation = World.AddSystem(LoopStage.Animation, AfterAnimation, order: 1000);

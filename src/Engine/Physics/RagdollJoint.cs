@@ -48,7 +48,7 @@ public sealed class RagdollJoint : Component
 
     internal Rigidbody? BuiltB { get; set; }
 
-    protected internal override void OnEnable() => PhysicsWorld.For(World).AddJoint(this);
+    protected internal override void OnEnable() => PhysicsWorld.Of(World).AddJoint(this);
 
     protected internal override void OnDisable() => World.GetService<PhysicsWorld>()?.RemoveJoint(this);
 }

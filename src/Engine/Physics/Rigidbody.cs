@@ -119,7 +119,7 @@ public sealed class Rigidbody : Component
 
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
 
-    protected internal override void OnEnable() => World.GetOrAddService(static w => new PhysicsWorld(w)).Register(this);
+    protected internal override void OnEnable() => PhysicsWorld.Of(World).Register(this);
 
     protected internal override void OnDisable() => World.GetService<PhysicsWorld>()?.Unregister(this);
 

@@ -21,7 +21,7 @@ public sealed class Light : Component
     [Authored]
     public bool Shadows = true;
 
-    protected internal override void OnEnable() => World.GetOrAddService(static _ => new LightRegistry()).Add(this);
+    protected internal override void OnEnable() => LightRegistry.Of(World).Add(this);
 
     protected internal override void OnDisable() => World.GetService<LightRegistry>()?.Remove(this);
 }

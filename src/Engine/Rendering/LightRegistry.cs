@@ -10,6 +10,8 @@ public sealed class LightRegistry
     /// <summary>The first running directional light, or null.</summary>
     public Light? Sun => _lights.FirstOrDefault(l => l.Kind == LightKind.Directional);
 
+    public static LightRegistry Of(World world) => world.GetOrAddService(static _ => new LightRegistry());
+
     internal void Add(Light light)
     {
         if (!_lights.Contains(light))

@@ -4,7 +4,7 @@ using DeadRoute.Engine.Scenes;
 namespace DeadRoute.Engine.Rendering;
 
 /// <summary>
-/// A thick line through a list of points (the molotov's throw arc), drawn as a camera-facing ribbon whose
+/// A thick line through a list of points (a throw arc, say), drawn as a camera-facing ribbon whose
 /// width and colour run from the start values to the end values along the line.
 /// </summary>
 public sealed class LineRenderer : Component
@@ -102,7 +102,7 @@ public sealed class LineRenderer : Component
     }
 
     protected internal override void OnEnable() =>
-        World.GetOrAddService(static _ => new LineRendererRegistry()).Add(this);
+        LineRendererRegistry.Of(World).Add(this);
 
     protected internal override void OnDisable() => World.GetService<LineRendererRegistry>()?.Remove(this);
 }

@@ -7,6 +7,8 @@ public sealed class LineRendererRegistry
 
     public IReadOnlyList<LineRenderer> Lines => _lines;
 
+    public static LineRendererRegistry Of(World world) => world.GetOrAddService(static _ => new LineRendererRegistry());
+
     internal void Add(LineRenderer line)
     {
         if (!_lines.Contains(line))

@@ -28,7 +28,7 @@ public sealed class MeshRenderer : Component
     [Authored]
     public int SortingOrder;
 
-    protected internal override void OnEnable() => World.GetOrAddService(static _ => new RendererRegistry()).Add(this);
+    protected internal override void OnEnable() => RendererRegistry.Of(World).Add(this);
 
     protected internal override void OnDisable() => World.GetService<RendererRegistry>()?.Remove(this);
 }

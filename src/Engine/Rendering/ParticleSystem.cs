@@ -179,7 +179,7 @@ public sealed class ParticleSystem : Component
     }
 
     protected internal override void OnEnable() =>
-        World.GetOrAddService(static w => new ParticleSystemRegistry(w)).Add(this);
+        ParticleSystemRegistry.Of(World).Add(this);
 
     protected internal override void OnDisable() => World.GetService<ParticleSystemRegistry>()?.Remove(this);
 

@@ -15,6 +15,8 @@ public sealed class ParticleSystemRegistry
 
     public IReadOnlyList<ParticleSystem> Systems => _systems;
 
+    public static ParticleSystemRegistry Of(World world) => world.GetOrAddService(static w => new ParticleSystemRegistry(w));
+
     internal void Add(ParticleSystem system)
     {
         if (!_systems.Contains(system))

@@ -21,7 +21,7 @@ public sealed class RenderSettings : Component
     /// <summary>The first running render settings of <paramref name="world"/>, or null.</summary>
     public static RenderSettings? GetCurrent(World world) => world.GetService<RenderSettingsRegistry>()?.Current;
 
-    protected internal override void OnEnable() => World.GetOrAddService(static _ => new RenderSettingsRegistry()).Add(this);
+    protected internal override void OnEnable() => RenderSettingsRegistry.Of(World).Add(this);
 
     protected internal override void OnDisable() => World.GetService<RenderSettingsRegistry>()?.Remove(this);
 }

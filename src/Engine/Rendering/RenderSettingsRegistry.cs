@@ -8,6 +8,8 @@ public sealed class RenderSettingsRegistry
     /// <summary>The first running one, or null.</summary>
     public RenderSettings? Current => _settings.Count > 0 ? _settings[0] : null;
 
+    public static RenderSettingsRegistry Of(World world) => world.GetOrAddService(static _ => new RenderSettingsRegistry());
+
     internal void Add(RenderSettings settings)
     {
         if (!_settings.Contains(settings))

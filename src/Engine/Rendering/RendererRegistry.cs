@@ -11,6 +11,8 @@ public sealed class RendererRegistry
     /// <summary>Bumped when static renderers come or go, so merged geometry can be rebuilt.</summary>
     public int StaticVersion { get; private set; }
 
+    public static RendererRegistry Of(World world) => world.GetOrAddService(static _ => new RendererRegistry());
+
     internal void Add(MeshRenderer renderer)
     {
         if (_set.Add(renderer))

@@ -160,7 +160,7 @@ public static class ObjectCloner
             return copy;
         }
 
-        // A plain authored object (a behaviour, a step, a weapon...): a fresh instance with its authored fields copied.
+        // A plain authored object (a behaviour, a step, a setting...): a fresh instance with its authored fields copied.
         var plain = CreatePlain(type);
         map[value] = plain;
         CopyAuthoredFields(value, plain, map);

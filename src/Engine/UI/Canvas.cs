@@ -172,7 +172,7 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnable()
     {
-        var ui = UiSystem.Get(World);
+        var ui = UiSystem.Of(World);
         ui.Register(this);
         FitToScreen();
     }

@@ -36,7 +36,7 @@ public sealed class UiSystem
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>The UI of <paramref name="world"/>, created on first use.</summary>
-    public static UiSystem Get(World world)
+    public static UiSystem Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         return world.GetOrAddService(static w => new UiSystem(w));
@@ -217,7 +217,7 @@ public sealed class UiSystem
             _canvases.Add(canvas);
         }
 
-        EventSystem.Get(_world);
+        EventSystem.Of(_world);
     }
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);

@@ -7,7 +7,8 @@ namespace Implementations.Advertisements;
 
 /// <summary>
 /// Binds every ad provider of the authored configuration (injected here), the advertisements manager, and
-/// declares the countdown screen signal. The configuration also sets up the world's local mediation network.
+/// declares the countdown screen signal. The configuration also sets up the world's local mediation network,
+/// which follows the player's advertisements switch when the program binds one.
 /// </summary>
 public sealed class AdvertisementsManagerMonoInstaller : MonoInstaller
 {
@@ -36,6 +37,7 @@ public sealed class AdvertisementsManagerMonoInstaller : MonoInstaller
         }
 
         Container.BindInterfacesAndSelfTo<AdvertisementsManager>().AsSingle();
+        Container.BindInterfacesAndSelfTo<AdvertisementsSwitchFollower>().AsSingle();
         Container.DeclareSignal<AdvertisementScreenSignal>();
     }
 }

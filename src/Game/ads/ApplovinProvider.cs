@@ -39,6 +39,7 @@ public sealed class ApplovinProvider : IAdvertisementsProvider, IAdvertisementsE
     private GameTaskCompletionSource<bool>? _advertisementsCompletion;
     private AnalyticsManager? _analyticsManager;
     private IAdMediationSdk? _sdk;
+    private World? _world;
     private bool _initialized;
 
     public ApplovinProvider()
@@ -87,7 +88,11 @@ public sealed class ApplovinProvider : IAdvertisementsProvider, IAdvertisementsE
     }
 
     // Analytics may be left out of a build; the provider then only shows ads.
-    public void Construct([InjectOptional] AnalyticsManager? analyticsManager) => _analyticsManager = analyticsManager;
+    public void Construct([InjectOptional] AnalyticsManager? analyticsManager, World? world = null)
+    {
+        _analyticsManager = analyticsManager;
+        _world = world;
+    }
 
     public void Initialize()
     {
@@ -99,7 +104,7 @@ public sealed class ApplovinProvider : IAdvertisementsProvider, IAdvertisementsE
         }
 
         _initialized = true;
-        _sdk ??= LocalMediationNetwork.Of(World.Current ?? throw new InvalidOperationException("The ad provider starts inside a running world."));
+        _sdk ??= LocalMediationNetwork.Of(_world ?? throw new InvalidOperationException("The ad provider starts inside a running world."));
 
         // Other platforms than iOS serve the Android units (the local network answers to any id).
         if (OperatingSystem.IsIOS())

@@ -44,8 +44,9 @@ public sealed class LocalMediationNetwork : IAdMediationSdk, IDisposable
     public LocalMediationSettings Settings => _settings;
 
     /// <summary>
-    /// The player's "advertisements off" setting, set by the program from its settings: while true (or while the
-    /// configuration turns ads off) no ad is ever ready.
+    /// The player's "advertisements off" setting, following the switch the program binds
+    /// (<see cref="Services.Advertisements.IAdvertisementsSwitch"/>): while true (or while the configuration turns
+    /// ads off) no ad is ever ready.
     /// </summary>
     public bool AdvertisementsOff { get; set; }
 

@@ -1,3 +1,4 @@
+using DeadRoute.Engine;
 using DeadRoute.Engine.Scenes;
 using Game.Gameplay;
 
@@ -9,7 +10,12 @@ public sealed class AnalyticsServiceInstaller : Installer
     [Authored]
     private List<IAnalyticsHandler> _analyticsHandlers = [];
 
+    private World? _world;
+
     public IList<IAnalyticsHandler> AnalyticsHandlers => _analyticsHandlers;
+
+    /// <summary>The world the event log goes beside; a composition without one keeps no log.</summary>
+    public void Construct(World? world = null) => _world = world;
 
     public override void InstallBindings()
     {
@@ -21,7 +27,7 @@ public sealed class AnalyticsServiceInstaller : Installer
             }
         }
 
-        AnalyticsEventLog.InstallBesidePreferences(DeadRoute.Engine.World.Current, Container);
+        AnalyticsEventLog.InstallBesidePreferences(_world, Container);
         Container.BindInstanceWithInterfaces(new AnalyticsService(_analyticsHandlers));
     }
 }

@@ -1,3 +1,4 @@
+using DeadRoute.Engine;
 using DeadRoute.Engine.Scenes;
 
 namespace Services.Analytics;
@@ -28,6 +29,7 @@ public abstract class AppMetricaHandlerBase : IAnalyticsHandler
 
     private IAppMetricaClient? _client;
     private bool _pauseStatus;
+    private World? _world;
 
     protected AppMetricaHandlerBase()
     {
@@ -38,13 +40,16 @@ public abstract class AppMetricaHandlerBase : IAnalyticsHandler
 
     public IAppMetricaClient? Client => _client;
 
+    /// <summary>The world whose event log the handler reports to; without one it reports nowhere.</summary>
+    public void Construct(World? world = null) => _world = world;
+
     public bool LocationTracking => _locationTracking;
 
     public bool PauseStatus => _pauseStatus;
 
     public void Initialize()
     {
-        _client ??= AppMetricaClients.ForPlatform();
+        _client ??= AppMetricaClients.ForPlatform(_world);
 
         // Location is never tracked, whatever the data says.
         _locationTracking = false;

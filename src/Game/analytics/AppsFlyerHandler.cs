@@ -21,6 +21,7 @@ public sealed class AppsFlyerHandler : IAnalyticsHandler
     private bool _isDebug = false;
 
     private IAttributionSdk? _sdk;
+    private World? _world;
 
     public AppsFlyerHandler()
     {
@@ -30,13 +31,16 @@ public sealed class AppsFlyerHandler : IAnalyticsHandler
 
     public IAttributionSdk? Sdk => _sdk;
 
+    /// <summary>The world that keeps the run's one SDK; without one the handler starts an SDK of its own.</summary>
+    public void Construct(World? world = null) => _world = world;
+
     /// <summary>The id a Windows store build would use; kept with the configuration.</summary>
     public string UwpAppId => _UWPAppID;
 
     public void Initialize()
     {
         // The SDK is one per process: a world keeps it so that every handler of the run shares it.
-        _sdk ??= World.Current?.GetOrAddService<IAttributionSdk>(static _ => new LocalAttributionSdk()) ?? new LocalAttributionSdk();
+        _sdk ??= _world?.GetOrAddService<IAttributionSdk>(static _ => new LocalAttributionSdk()) ?? new LocalAttributionSdk();
         _sdk.SetIsDebug(_isDebug);
         _sdk.InitSdk(_devKey, _appID, null);
         _sdk.StartSdk();

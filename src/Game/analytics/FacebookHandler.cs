@@ -6,6 +6,7 @@ namespace Services.Analytics;
 public sealed class FacebookHandler : IAnalyticsHandler
 {
     private ISocialSdk? _sdk;
+    private World? _world;
 
     public FacebookHandler()
     {
@@ -15,9 +16,12 @@ public sealed class FacebookHandler : IAnalyticsHandler
 
     public ISocialSdk? Sdk => _sdk;
 
+    /// <summary>The world that keeps the run's one SDK; without one the handler starts an SDK of its own.</summary>
+    public void Construct(World? world = null) => _world = world;
+
     public void Initialize()
     {
-        _sdk ??= World.Current?.GetOrAddService<ISocialSdk>(static _ => new LocalSocialSdk()) ?? new LocalSocialSdk();
+        _sdk ??= _world?.GetOrAddService<ISocialSdk>(static _ => new LocalSocialSdk()) ?? new LocalSocialSdk();
         if (_sdk.IsInitialized)
         {
             _sdk.ActivateApp();

@@ -38,11 +38,11 @@ public sealed class InterestRouteCheck : IContentCheck
 
     private static void CheckScene(ContentCheckContext context, string file, SceneContent scene, List<InterestPoint> points)
     {
-        var previous = World.Current;
+        // A world of its own for the bake; disposing it hands the thread back to whichever world ran before.
         var world = new World(new ManualClock());
         try
         {
-            var mesh = NavMesh.For(world);
+            var mesh = NavMesh.Of(world);
             foreach (var root in scene.Roots)
             {
                 Copy(root.Transform, world, mesh);
@@ -92,7 +92,6 @@ public sealed class InterestRouteCheck : IContentCheck
         finally
         {
             world.Dispose();
-            previous?.MakeCurrent();
         }
     }
 

@@ -14,8 +14,8 @@ namespace Game.UI;
 /// </summary>
 public sealed class LevelPanel : Component
 {
-    private const string _currentLevelKey = "CurrentLevel";
-    private const string _levelLoopKey = "LevelLoop";
+    private const string _currentLevelKey = LevelKeys.CurrentLevelKey;
+    private const string _levelLoopKey = LevelKeys.LevelLoopKey;
 
     [Authored(Required = true)]
     private TextLabel? _textMesh;
@@ -66,11 +66,11 @@ public sealed class LevelPanel : Component
         return (3f * t * t) - (2f * t * t * t);
     }
 
-    /// <summary>The player-facing level number: level + loop × 6.</summary>
+    /// <summary>The player-facing level number: level + loop × <see cref="Gameplay.GameplayManager.LevelsPerLoop"/>.</summary>
     public static int LevelNumber(IPreferences preferences)
     {
         ArgumentNullException.ThrowIfNull(preferences);
-        return preferences.GetInt(_currentLevelKey) + (preferences.GetInt(_levelLoopKey) * 6);
+        return Gameplay.GameplayManager.GetLevelNumber(preferences.GetInt(_currentLevelKey), preferences.GetInt(_levelLoopKey));
     }
 
     protected override void OnCreate()

@@ -15,7 +15,7 @@ namespace Game.UI;
 /// </summary>
 public sealed class UIBaseCraftButton : Component
 {
-    public const string CurrentLevelKey = "CurrentLevel";
+    public const string CurrentLevelKey = Game.Loading.LevelKeys.CurrentLevelKey;
     public const string LoopKey = "Loop";
     public const string LoopValue = "loop";
 

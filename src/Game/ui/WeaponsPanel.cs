@@ -33,7 +33,7 @@ public sealed class WeaponsPanel : UIScreen
 
     private const string _openTrigger = "open";
     private const string _closeTrigger = "close";
-    private const string _currentLevelKey = "CurrentLevel";
+    private const string _currentLevelKey = Game.Loading.LevelKeys.CurrentLevelKey;
     private const string _loopKey = "Loop";
     private const string _loopValue = "loop";
 

@@ -1,5 +1,5 @@
 using DeadRoute.Engine.Animation;
-using DeadRoute.Engine.Animation.Sandbox;
+using DeadRoute.Sandbox.Animation;
 using DeadRoute.Engine.Cameras;
 using DeadRoute.Engine.Diagnostics;
 using DeadRoute.Engine.Testing;

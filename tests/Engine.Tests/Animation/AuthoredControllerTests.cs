@@ -76,9 +76,9 @@ public sealed class AuthoredControllerTests
         }
     }
 
-    private static (SceneObject Root, Animator Animator, HeroEvents Events) Spawn(HeadlessHost host, FigureKind kind, string controller)
+    private static (SceneObject Root, Animator Animator, HeroEvents Events) Spawn(HeadlessHost host, string figure, string controller)
     {
-        var template = FigureBuilder.Build(host.World, kind);
+        var template = AnimationContent.Figure(host.World, figure);
         var animator = template.AddComponent<Animator>();
         animator.Controller = AnimationJson.LoadController(Path.Combine(AnimationContent.Animation, controller));
         template.AddComponent<AimRig>();
@@ -91,7 +91,7 @@ public sealed class AuthoredControllerTests
     public void The_crawl_calls_its_stroke_events_twice_a_loop_after_one_start()
     {
         using var host = new HeadlessHost();
-        var (_, animator, events) = Spawn(host, FigureKind.Hero, "hero.controller.json");
+        var (_, animator, events) = Spawn(host, "hero", "hero.controller.json");
         host.Frame();
         animator.SetBool("IsCrawl", true);
         Assert.True(host.RunUntil(() => animator.CurrentStateName == "Crawl" && !animator.IsInTransition, 120));
@@ -109,7 +109,7 @@ public sealed class AuthoredControllerTests
     public void The_hero_follows_a_route_of_character_states()
     {
         using var host = new HeadlessHost();
-        var (_, animator, events) = Spawn(host, FigureKind.Hero, "hero.controller.json");
+        var (_, animator, events) = Spawn(host, "hero", "hero.controller.json");
         void Idle()
         {
             foreach (var name in new[] { "IsStealth", "IsMoving", "IsCrawl", "IsQTE", "IsRotating", "IsCrafting", "IsBattle", "IsAiming", "GoBackwards", "Shooting", "Reloading" })
@@ -166,7 +166,7 @@ public sealed class AuthoredControllerTests
     public void Aiming_then_firing_calls_the_shot_event_once_per_shot()
     {
         using var host = new HeadlessHost();
-        var (_, animator, events) = Spawn(host, FigureKind.Hero, "hero.controller.json");
+        var (_, animator, events) = Spawn(host, "hero", "hero.controller.json");
         animator.SetBool("IsBattle", true);
         host.Seconds(0.5);
         Assert.Equal("Battle", animator.CurrentStateName);
@@ -185,7 +185,7 @@ public sealed class AuthoredControllerTests
     public void Backing_away_from_an_enemy_shows_over_the_battle_stance_but_not_over_aiming()
     {
         using var host = new HeadlessHost();
-        var (_, animator, _) = Spawn(host, FigureKind.Hero, "hero.controller.json");
+        var (_, animator, _) = Spawn(host, "hero", "hero.controller.json");
         animator.SetBool("IsBattle", true);
         host.Seconds(0.5);
 
@@ -207,7 +207,7 @@ public sealed class AuthoredControllerTests
     public void Reloading_set_as_a_trigger_plays_the_reload_until_its_end_event_clears_it()
     {
         using var host = new HeadlessHost();
-        var (_, animator, events) = Spawn(host, FigureKind.Hero, "hero.controller.json");
+        var (_, animator, events) = Spawn(host, "hero", "hero.controller.json");
         animator.SetBool("IsBattle", true);
         host.Seconds(0.5);
 
@@ -228,7 +228,7 @@ public sealed class AuthoredControllerTests
     public void Each_door_kick_lands_with_its_impact_event(int kickType, string state)
     {
         using var host = new HeadlessHost();
-        var (_, animator, events) = Spawn(host, FigureKind.Hero, "hero.controller.json");
+        var (_, animator, events) = Spawn(host, "hero", "hero.controller.json");
         animator.SetBool("IsQTE", true);
         host.Seconds(0.5);
 
@@ -246,7 +246,7 @@ public sealed class AuthoredControllerTests
     public void An_obstacle_climb_clears_its_request_and_ends_by_moving_the_head_point()
     {
         using var host = new HeadlessHost();
-        var (_, animator, events) = Spawn(host, FigureKind.Hero, "hero.controller.json");
+        var (_, animator, events) = Spawn(host, "hero", "hero.controller.json");
         animator.SetFloat("Obstacle Type", 0f);
         animator.SetBool("Obstacle", true);
         host.Seconds(0.5);
@@ -263,7 +263,7 @@ public sealed class AuthoredControllerTests
     public void The_first_loot_hands_over_the_pistol_once()
     {
         using var host = new HeadlessHost();
-        var (_, animator, events) = Spawn(host, FigureKind.Hero, "hero.controller.json");
+        var (_, animator, events) = Spawn(host, "hero", "hero.controller.json");
         animator.SetFloat("CutSceneLooting Type", 0f);
         animator.SetBool("CutSceneLooting", true);
 
@@ -278,7 +278,7 @@ public sealed class AuthoredControllerTests
     public void Healing_while_crawling_stops_the_crawl_and_returns_to_it()
     {
         using var host = new HeadlessHost();
-        var (_, animator, events) = Spawn(host, FigureKind.Hero, "hero.controller.json");
+        var (_, animator, events) = Spawn(host, "hero", "hero.controller.json");
         animator.SetBool("IsCrawl", true);
         host.Seconds(1.2);
 
@@ -294,7 +294,7 @@ public sealed class AuthoredControllerTests
     public void A_zombie_roars_chases_and_bites_through_its_animation_event()
     {
         using var host = new HeadlessHost();
-        var (_, animator, events) = Spawn(host, FigureKind.Zombie, "zombie.controller.json");
+        var (_, animator, events) = Spawn(host, "zombie", "zombie.controller.json");
         host.Frame();
 
         animator.SetTrigger("agro");
@@ -316,7 +316,7 @@ public sealed class AuthoredControllerTests
     public void A_bomb_thrower_takes_throws_and_replaces_its_bomb_in_order()
     {
         using var host = new HeadlessHost();
-        var (_, animator, events) = Spawn(host, FigureKind.BombThrower, "bomb-thrower.controller.json");
+        var (_, animator, events) = Spawn(host, "bomb-thrower", "bomb-thrower.controller.json");
         animator.SetBool("attack", true);
 
         host.Seconds(2.7);

@@ -63,7 +63,7 @@ public sealed class BlendAndAimTests
 
     private static (SceneObject Root, Transform Chest, AimRig Rig) AimFigure(HeadlessHost host)
     {
-        var template = FigureBuilder.Build(host.World, FigureKind.Hero);
+        var template = AnimationContent.Figure(host.World, "hero");
         var animator = template.AddComponent<Animator>();
         animator.Controller = new AnimatorController
         {
@@ -123,7 +123,7 @@ public sealed class BlendAndAimTests
     public void A_bone_named_by_path_and_held_by_the_rig_is_one_target()
     {
         using var host = new HeadlessHost();
-        var template = FigureBuilder.Build(host.World, FigureKind.Zombie);
+        var template = AnimationContent.Figure(host.World, "zombie");
         var animator = template.AddComponent<Animator>();
         animator.Controller = new AnimatorController
         {

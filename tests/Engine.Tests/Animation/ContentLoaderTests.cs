@@ -1,11 +1,12 @@
 using System.Numerics;
 using DeadRoute.Engine.Animation;
-using DeadRoute.Engine.Animation.Sandbox;
+using DeadRoute.Sandbox.Animation;
 using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Cameras;
 using DeadRoute.Engine.Diagnostics;
 using DeadRoute.Engine.Scenes;
 using DeadRoute.Engine.Testing;
+using DeadRoute.Sandbox;
 
 namespace DeadRoute.Engine.Tests.Animation;
 
@@ -41,18 +42,21 @@ public sealed class ContentLoaderTests
     }
 
     [Theory]
-    [InlineData("prefabs/figures/hero.json", FigureKind.Hero)]
-    [InlineData("prefabs/figures/zombie.json", FigureKind.Zombie)]
-    [InlineData("prefabs/figures/marauder.json", FigureKind.Marauder)]
-    [InlineData("prefabs/figures/bomb-thrower.json", FigureKind.BombThrower)]
-    [InlineData("prefabs/figures/dummy.json", FigureKind.Dummy)]
-    public void Figure_templates_are_the_builder_figures_with_their_controllers(string path, FigureKind kind)
+    [InlineData("hero")]
+    [InlineData("zombie")]
+    [InlineData("marauder")]
+    [InlineData("bomb-thrower")]
+    [InlineData("dummy")]
+    public void Figure_templates_are_the_builder_figures_of_their_styles_with_their_controllers(string figure)
     {
         using var host = new HeadlessHost();
         var catalogue = AssetCatalogue.Open(host.World, AnimationContent.Root);
 
-        var template = catalogue.Loader.LoadTemplate(path);
-        var built = FigureBuilder.Build(host.World, kind, Path.GetFileNameWithoutExtension(path));
+        var template = catalogue.Loader.LoadTemplate($"prefabs/figures/{figure}.json");
+        var style = catalogue.Loader.LoadConfig<FigureStyle>($"prefabs/figures/{figure}.style.json");
+        var built = FigureBuilder.Build(host.World, style, figure);
+
+        AssertSameStyle(AnimationContent.Style(figure), style);
 
         AssertSameTree(built.Transform, template.Transform);
         Assert.NotNull(template.GetComponent<Animator>()?.Controller);
@@ -68,7 +72,7 @@ public sealed class ContentLoaderTests
     {
         using var host = new HeadlessHost();
         using var log = Log.Capture();
-        var catalogue = AssetCatalogue.Open(host.World, AnimationContent.Root);
+        var catalogue = SandboxContent.Open(host.World, AnimationContent.Root);
 
         RunUntilDone(host, catalogue.LoadSceneAsync("Animation Sandbox"));
         var director = host.World.Scenes.FindFirstObjectOfType<SandboxDirector>()!;
@@ -86,6 +90,17 @@ public sealed class ContentLoaderTests
         Assert.Equal("follow camera", cameras[^1]);
         Assert.Empty(log.Errors);
         Assert.Empty(log.Warnings);
+    }
+
+    /// <summary>The catalogue and the direct reader see the same style.</summary>
+    private static void AssertSameStyle(FigureStyle expected, FigureStyle actual)
+    {
+        Assert.Equal((expected.Height, expected.Bulk, expected.ArmLength, expected.HeadSize), (actual.Height, actual.Bulk, actual.ArmLength, actual.HeadSize));
+        Assert.Equal([expected.Skin, expected.Shirt, expected.Sleeves, expected.Pants, expected.Shoes, expected.Hair], [actual.Skin, actual.Shirt, actual.Sleeves, actual.Pants, actual.Shoes, actual.Hair]);
+        Assert.Equal(
+            expected.Props.Select(p => (p.Name, p.Bone, p.Mesh, p.Position, p.Rotation, p.Scale, p.Color)),
+            actual.Props.Select(p => (p.Name, p.Bone, p.Mesh, p.Position, p.Rotation, p.Scale, p.Color)));
+        Assert.NotEmpty(actual.Props);
     }
 
     private static void AssertSameTree(Transform expected, Transform actual)

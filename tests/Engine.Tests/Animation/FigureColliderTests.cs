@@ -16,7 +16,7 @@ public sealed class FigureColliderTests
         ground.Transform.LocalScale = new Vector3(40, 1, 40);
         ground.AddComponent<BoxCollider>();
 
-        var template = FigureBuilder.Build(host.World, FigureKind.Zombie);
+        var template = AnimationContent.Figure(host.World, "zombie");
         Assert.Equal(FigureBones.All.Count, FigureColliders.Add(template, tag: "EnemyBone"));
         template.AddComponent<Animator>().Controller = AnimationJson.LoadController(Path.Combine(AnimationContent.Animation, "zombie.controller.json"));
         var ragdoll = template.AddComponent<Ragdoll>();

@@ -4,6 +4,7 @@ using DeadRoute.Engine.Content;
 using DeadRoute.Engine.Rendering;
 using DeadRoute.Engine.Testing;
 using DeadRoute.Engine.Tests.Assets;
+using DeadRoute.Sandbox;
 
 namespace DeadRoute.Engine.Tests.Content;
 
@@ -13,7 +14,7 @@ public sealed class SandboxTests
     public void The_sandbox_scene_loads_by_key_and_its_event_switches_the_lamps_on()
     {
         using var host = new HeadlessHost();
-        var catalogue = AssetCatalogue.Open(host.World, ContentPaths.Require());
+        var catalogue = SandboxContent.Open(host.World, ContentPaths.Require());
 
         var load = catalogue.LoadSceneAsync("Sandbox");
         host.RunUntilDone(load);

@@ -31,6 +31,25 @@ public sealed class PlayerLoopTests
     }
 
     [Fact]
+    public void A_short_lived_world_hands_the_thread_back_to_the_one_before_it_when_disposed()
+    {
+        using var running = new World(new ManualClock());
+        var side = new World(new ManualClock());
+        side.CreateObject("baked");
+        Assert.Same(side, World.Current);
+
+        side.Dispose();
+        Assert.Same(running, World.Current);
+        Assert.Same(running.Tasks, DeadRoute.Engine.Tasks.GameTaskRunner.Current);
+
+        // One disposed in its turn hands nothing back.
+        var late = new World(new ManualClock());
+        running.Dispose();
+        late.Dispose();
+        Assert.Null(World.Current);
+    }
+
+    [Fact]
     public void A_long_frame_is_capped_and_the_physics_backlog_dropped()
     {
         using var host = new HeadlessHost(frameTime: 5f);

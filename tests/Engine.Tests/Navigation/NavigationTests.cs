@@ -207,14 +207,14 @@ public sealed class NavigationTests
         var surface = host.World.CreateObject("navigation").AddComponent<NavMeshSurface>();
         var agent = Agent(host, "hero", new Vector3(0, 0, -5));
         host.Frame();
-        Assert.Equal(1, NavMesh.For(host.World).BakeCount);
+        Assert.Equal(1, NavMesh.Of(host.World).BakeCount);
 
         agent.SetDestination(new Vector3(0, 0, 5));
         Assert.Equal(NavMeshPathStatus.Partial, agent.PathStatus);
         Assert.True(agent.PathEndPosition.Z < 0);
 
         door.SetActive(false);
-        NavMesh.For(host.World).Bake();
+        NavMesh.Of(host.World).Bake();
 
         Assert.Equal(NavMeshPathStatus.Complete, agent.PathStatus);
         Assert.True(host.RunUntil(() => !agent.HasPath, 1200));
@@ -244,7 +244,7 @@ public sealed class NavigationTests
         using var host = new HeadlessHost();
         Floor(host, 20);
         Block(host, "kerb", new Vector3(0, 0.1f, 0), new Vector3(10, 0.2f, 1));
-        var navMesh = NavMesh.For(host.World);
+        var navMesh = NavMesh.Of(host.World);
         var corners = new List<Vector3>();
 
         Assert.Equal(NavMeshPathStatus.Complete, navMesh.CalculatePath(new Vector3(0, 0, -4), new Vector3(0, 0, 4), corners));
@@ -275,7 +275,7 @@ public sealed class NavigationTests
         using var host = new HeadlessHost();
         Floor(host, 20);
         var fence = Block(host, "fence", new Vector3(0, 0.6f, 0), new Vector3(20, 1.2f, 0.3f));
-        var navMesh = NavMesh.For(host.World);
+        var navMesh = NavMesh.Of(host.World);
         var corners = new List<Vector3>();
         Assert.Equal(NavMeshPathStatus.Partial, navMesh.CalculatePath(new Vector3(0, 0, -4), new Vector3(0, 0, 4), corners));
 
@@ -293,7 +293,7 @@ public sealed class NavigationTests
         Floor(host, 20);
         var platform = Block(host, "platform", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4));
         platform.AddComponent<NavMeshWalkable>();
-        var navMesh = NavMesh.For(host.World);
+        var navMesh = NavMesh.Of(host.World);
         var corners = new List<Vector3>();
 
         Assert.Equal(NavMeshPathStatus.Complete, navMesh.CalculatePath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), corners));

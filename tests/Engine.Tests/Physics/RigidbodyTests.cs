@@ -213,7 +213,7 @@ public sealed class RigidbodyTests
         Vector3 Run()
         {
             using var host = new HeadlessHost();
-            PhysicsWorld.For(host.World).Deterministic = true;
+            PhysicsWorld.Of(host.World).Deterministic = true;
             Ground(host);
             SceneObject? last = null;
             for (var i = 0; i < 6; i++)

@@ -2,9 +2,10 @@ using System.Numerics;
 using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Content;
 using DeadRoute.Engine.Physics;
-using DeadRoute.Engine.Physics.Sandbox;
+using DeadRoute.Sandbox.Physics;
 using DeadRoute.Engine.Testing;
 using DeadRoute.Engine.Tests.Assets;
+using DeadRoute.Sandbox;
 
 namespace DeadRoute.Engine.Tests.Physics;
 
@@ -23,7 +24,7 @@ public sealed class SandboxTests
     public void The_sandbox_scene_loads_from_content_and_plays_the_same()
     {
         using var host = new HeadlessHost();
-        var catalogue = AssetCatalogue.Open(host.World, ContentPaths.Require());
+        var catalogue = SandboxContent.Open(host.World, ContentPaths.Require());
         var load = catalogue.LoadSceneAsync("Physics Sandbox");
         host.RunUntilDone(load);
         Assert.Equal(AssetStatus.Succeeded, load.Status);

@@ -18,11 +18,11 @@ public sealed class HitTestTests
         ui.Image("Under", low.Transform, Vector2.Zero, new Vector2(1000, 1000));
         ui.Frame();
 
-        var hits = UiSystem.Get(ui.World).RaycastAll(new Vector2(1060, 540));
+        var hits = UiSystem.Of(ui.World).RaycastAll(new Vector2(1060, 540));
         Assert.Equal(["Over", "Front", "Back", "Under"], hits.Select(h => h.SceneObject!.Name));
         Assert.Equal(5, hits[0].SortingOrder);
-        Assert.Equal("Front", UiSystem.Get(ui.World).Raycast(new Vector2(960, 540)).SceneObject!.Name);
-        Assert.Equal("Under", UiSystem.Get(ui.World).Raycast(new Vector2(960, 1000)).SceneObject!.Name);
+        Assert.Equal("Front", UiSystem.Of(ui.World).Raycast(new Vector2(960, 540)).SceneObject!.Name);
+        Assert.Equal("Under", UiSystem.Of(ui.World).Raycast(new Vector2(960, 1000)).SceneObject!.Name);
     }
 
     [Fact]
@@ -35,7 +35,7 @@ public sealed class HitTestTests
         var decoration = ui.Image("Decoration", ui.Root.Transform, Vector2.Zero, new Vector2(400, 400));
         decoration.RaycastTarget = false;
         ui.Frame();
-        var ray = UiSystem.Get(ui.World);
+        var ray = UiSystem.Of(ui.World);
         var center = new Vector2(960, 540);
         Assert.Equal("Child", ray.Raycast(center).SceneObject!.Name);
 
@@ -62,7 +62,7 @@ public sealed class HitTestTests
         var dimmerCanvas = ui.CreateCanvas("Dimmer", 10);
         ui.Image("Dim", dimmerCanvas.Transform, Vector2.Zero, new Vector2(1920, 1080), new Color(0, 0, 0, 0.5f));
         ui.Frame();
-        var raycast = UiSystem.Get(ui.World);
+        var raycast = UiSystem.Of(ui.World);
         var center = new Vector2(960, 540);
         Assert.Equal("Dim", raycast.Raycast(center).SceneObject!.Name);
 
@@ -109,7 +109,7 @@ public sealed class HitTestTests
         var slider = ui.Image("Slider", ringObject.Transform, Vector2.Zero, new Vector2(200, 200));
         ui.Frame();
 
-        var raycast = UiSystem.Get(ui.World);
+        var raycast = UiSystem.Of(ui.World);
         var hit = raycast.Raycast(new Vector2(640, 360));
         Assert.Equal("Slider", hit.SceneObject?.Name);
         Assert.Equal(10f - 0.1f, hit.Distance, 2); // the ray starts on the near plane
@@ -153,7 +153,7 @@ public sealed class HitTestTests
         ui.Image("Slider", ringObject.Transform, Vector2.Zero, new Vector2(200, 200), Color.Green);
         ui.Frame();
 
-        var commands = UiSystem.Get(ui.World).BuildDrawList().Commands;
+        var commands = UiSystem.Of(ui.World).BuildDrawList().Commands;
         Assert.Equal([Color.Green, Color.Red], commands.Select(c => c.Color));
 
         // Two world units at distance 10 with a 60° view 720 pixels high.
@@ -165,7 +165,7 @@ public sealed class HitTestTests
 
         // Behind the camera nothing is drawn.
         ringObject.Transform.Position = new Vector3(0, 0, -10);
-        Assert.Single(UiSystem.Get(ui.World).BuildDrawList().Commands);
+        Assert.Single(UiSystem.Of(ui.World).BuildDrawList().Commands);
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public sealed class HitTestTests
         wall.Transform.Position = new Vector3(0, 0, 5);
         wall.AddComponent<DeadRoute.Engine.Physics.BoxCollider>().Size = new Vector3(4, 4, 0.2f);
         ui.Host.Frames(2);
-        var raycast = UiSystem.Get(ui.World);
+        var raycast = UiSystem.Of(ui.World);
         var center = new Vector2(640, 360);
 
         Assert.True(raycast.Raycast(center).IsValid);
@@ -218,7 +218,7 @@ public sealed class HitTestTests
         }
 
         ui.Frame();
-        var hits = UiSystem.Get(ui.World).RaycastAll(new Vector2(640, 360));
+        var hits = UiSystem.Of(ui.World).RaycastAll(new Vector2(640, 360));
         Assert.Equal(["Near Ring", "Middle Ring", "Far Ring"], hits.Select(h => h.SceneObject!.Name));
     }
 
@@ -231,7 +231,7 @@ public sealed class HitTestTests
         ui.Image("Content", viewport.Transform, Vector2.Zero, new Vector2(1000, 200));
         ui.Frame();
 
-        var raycast = UiSystem.Get(ui.World);
+        var raycast = UiSystem.Of(ui.World);
         Assert.True(raycast.Raycast(new Vector2(960 + 90, 540)).IsValid);
         Assert.False(raycast.Raycast(new Vector2(960 + 150, 540)).IsValid);
         var clip = raycast.BuildDrawList().Commands.Single().Clip;

@@ -91,7 +91,7 @@ public sealed class PointerEventTests
         ui.Frame();
 
         Assert.Equal(2, clicks);
-        Assert.Equal(2, EventSystem.Get(ui.World).GetPointerData(0)!.ClickCount);
+        Assert.Equal(2, EventSystem.Of(ui.World).GetPointerData(0)!.ClickCount);
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public sealed class PointerEventTests
 
         recorder.Events.Clear();
         recorder.NoDragThreshold = false;
-        EventSystem.Get(ui.World).PixelDragThreshold = 0;
+        EventSystem.Of(ui.World).PixelDragThreshold = 0;
         ui.Host.Drag(Center, Center + new Vector2(0.5f, 0), frames: 1);
         Assert.Equal(1, recorder.Count("begin"));
     }
@@ -151,7 +151,7 @@ public sealed class PointerEventTests
         ui.Host.Tap(Center);
 
         Assert.Equal(["enter:0", "down:0", "up:0", "click:0"], recorder.Events);
-        Assert.Same(icon.SceneObject, EventSystem.Get(ui.World).GetPointerData(0)!.PointerEnter);
+        Assert.Same(icon.SceneObject, EventSystem.Of(ui.World).GetPointerData(0)!.PointerEnter);
     }
 
     [Fact]
@@ -229,7 +229,7 @@ public sealed class PointerEventTests
     {
         using var ui = new UiFixture();
         ui.Button("Fire", ui.Root.Transform, new Vector2(700, -300), new Vector2(200, 200));
-        var events = EventSystem.Get(ui.World);
+        var events = EventSystem.Of(ui.World);
 
         ui.Host.Press(new Vector2(960 + 700, 540 - 300), pointerId: 1);
         ui.Host.Press(new Vector2(300, 800), pointerId: 2);

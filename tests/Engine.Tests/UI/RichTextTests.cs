@@ -71,7 +71,7 @@ public sealed class RichTextTests
         label.Text = "<color=#FFD700FF>8</color> days";
         ui.Frame();
 
-        var commands = UiSystem.Get(ui.World).GetDrawList().Commands;
+        var commands = UiSystem.Of(ui.World).GetDrawList().Commands;
         Assert.Equal(["8", " days"], commands.Select(c => c.Text));
         Assert.Equal(new Color(1, 215 / 255f, 0), commands[0].Color);
         Assert.Equal(Color.White, commands[1].Color);
@@ -81,6 +81,6 @@ public sealed class RichTextTests
         Assert.Equal(new System.Numerics.Vector2(770, 590), commands[1].P0);
 
         label.RichText = false;
-        Assert.Equal(label.Text, UiSystem.Get(ui.World).BuildDrawList().Commands.Single().Text);
+        Assert.Equal(label.Text, UiSystem.Of(ui.World).BuildDrawList().Commands.Single().Text);
     }
 }

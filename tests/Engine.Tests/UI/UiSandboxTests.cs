@@ -3,7 +3,8 @@ using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Content;
 using DeadRoute.Engine.Tests.Assets;
 using DeadRoute.Engine.UI;
-using DeadRoute.Engine.UI.Samples;
+using DeadRoute.Sandbox.UI;
+using DeadRoute.Sandbox;
 
 namespace DeadRoute.Engine.Tests.UI;
 
@@ -19,7 +20,7 @@ public sealed class UiSandboxTests
     public void The_sandbox_screen_built_in_code_or_loaded_from_data_responds_to_taps_and_drags(int width, int height, bool fromData)
     {
         using var ui = new UiFixture(width, height);
-        using var catalogue = AssetCatalogue.Open(ui.World, ContentPaths.Find()!);
+        using var catalogue = SandboxContent.Open(ui.World, ContentPaths.Find()!);
         Canvas canvas;
         if (fromData)
         {
@@ -48,7 +49,7 @@ public sealed class UiSandboxTests
         ui.Host.Drag(strip.Center, strip.Center - new Vector2(strip.Width * 0.3f, 0), frames: 6);
         Assert.True(content.AnchoredPosition.X < before - 100, $"content at {content.AnchoredPosition.X}, was {before}");
 
-        var list = UiSystem.Get(ui.World).GetDrawList();
+        var list = UiSystem.Of(ui.World).GetDrawList();
         Assert.Contains(list.Commands, c => c.Kind == UiDrawKind.Triangles);
         Assert.Contains(list.Commands, c => c.Text == "Clicked ");
         Assert.All(list.Commands.Where(c => c.Kind == UiDrawKind.Text), c => Assert.InRange(c.FontSize, 1f, 200f));
@@ -68,7 +69,7 @@ public sealed class UiSandboxTests
         static List<string> Draw(bool fromData)
         {
             using var ui = new UiFixture(1280, 720);
-            using var catalogue = AssetCatalogue.Open(ui.World, ContentPaths.Find()!);
+            using var catalogue = SandboxContent.Open(ui.World, ContentPaths.Find()!);
             if (fromData)
             {
                 ui.Host.RunUntilDone(catalogue.InstantiateAsync(SandboxGuid));
@@ -79,7 +80,7 @@ public sealed class UiSandboxTests
             }
 
             ui.Host.Frames(3);
-            return UiSystem.Get(ui.World).GetDrawList().Commands
+            return UiSystem.Of(ui.World).GetDrawList().Commands
                 .Select(c => $"{c.Kind} {c.Color.ToHex()} {c.Text} {Round(c.P0)} {Round(c.P1)} {Round(c.P2)} {Round(c.P3)} {c.VertexCount} {c.Clip}")
                 .ToList();
         }

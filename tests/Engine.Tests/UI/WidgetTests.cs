@@ -124,13 +124,13 @@ public sealed class WidgetTests
         inner.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         ui.Frame();
 
-        var commands = UiSystem.Get(ui.World).BuildDrawList().Commands;
+        var commands = UiSystem.Of(ui.World).BuildDrawList().Commands;
         Assert.Equal(0.4f, commands[0].Color.A, 4);
         Assert.Equal(0.25f, commands[1].Color.A, 4);
         Assert.Equal(0.25f, CanvasGroup.AlphaAt(inner.SceneObject), 4);
 
         panel.GetComponent<CanvasGroup>()!.Alpha = 0;
-        Assert.Empty(UiSystem.Get(ui.World).BuildDrawList().Commands);
+        Assert.Empty(UiSystem.Of(ui.World).BuildDrawList().Commands);
     }
 
     [Theory]
@@ -148,7 +148,7 @@ public sealed class WidgetTests
         bar.FillAmount = amount;
         ui.Frame();
 
-        var quad = UiSystem.Get(ui.World).BuildDrawList().Commands.Single();
+        var quad = UiSystem.Of(ui.World).BuildDrawList().Commands.Single();
         Assert.Equal(new UiRect(x, y, width, height), UiRect.Bounds([quad.P0, quad.P1, quad.P2, quad.P3]));
     }
 
@@ -166,7 +166,7 @@ public sealed class WidgetTests
         ring.FillAmount = amount;
         ui.Frame();
 
-        var list = UiSystem.Get(ui.World).BuildDrawList();
+        var list = UiSystem.Of(ui.World).BuildDrawList();
         var triangles = list.Commands.Single();
         Assert.Equal(UiDrawKind.Triangles, triangles.Kind);
         var area = 0f;
@@ -206,7 +206,7 @@ public sealed class WidgetTests
         {
             label.Text = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             ui.Frame();
-            var text = UiSystem.Get(ui.World).GetDrawList().Commands.Single();
+            var text = UiSystem.Of(ui.World).GetDrawList().Commands.Single();
             Assert.Equal(label.Text, text.Text);
 
             // One 20-unit wide glyph centred: its top-left corner is 10 left of and 24 above the centre.

@@ -25,6 +25,7 @@ public sealed class AdvertisementsInstallerTests
         var container = new DiContainer();
         SignalBusInstaller.Install(container);
         container.DeclareSignal<LoadingLevelSignal>();
+        container.BindInstance(host.World);
         container.BindInstance<IClock>(host.Clock);
         var service = new AnalyticsService([analytics]);
         container.BindInstanceWithInterfaces(service);
@@ -84,6 +85,60 @@ public sealed class AdvertisementsInstallerTests
         host.Frame();
         Assert.True(shown.Completed());
         Assert.Contains(analytics.Events, e => e.Name == "video_ads_started" && (string)e.Parameters["result"] == "watched");
+    }
+
+    [Fact]
+    public void The_players_switch_turns_the_game_configurations_ads_off_and_on_while_the_composition_lives()
+    {
+        using var host = new HeadlessHost();
+        var config = ContentDirectory.Game(host).Load<AdvertisementsConfig>(AdsConfigGuid);
+        var container = BaseContainer(host, new RecordingHandler("analytics", []));
+        var playerSwitch = new PlayerSwitch { AdvertisementsOn = false };
+        container.BindInstance<IAdvertisementsSwitch>(playerSwitch);
+        var installers = host.CreateObject("Installers");
+        var manager = installers.AddComponent<AdvertisementsManagerMonoInstaller>();
+        manager.AdvertisementsConfig = config;
+        foreach (IInstaller installer in new IInstaller[] { installers.AddComponent<AdvertisementsServiceMonoInstaller>(), manager })
+        {
+            container.Inject(installer);
+            installer.InstallBindings();
+        }
+
+        var network = LocalMediationNetwork.Of(host.World);
+
+        container.Start();
+        Assert.True(network.AdvertisementsOff);
+        playerSwitch.Flip(true);
+        Assert.False(network.AdvertisementsOff);
+        playerSwitch.Flip(false);
+        Assert.True(network.AdvertisementsOff);
+
+        // A composition that is gone (a restart builds a new one) no longer listens.
+        container.Dispose();
+        playerSwitch.Flip(true);
+        Assert.True(network.AdvertisementsOff);
+        Assert.Equal(0, playerSwitch.Listeners);
+    }
+
+    private sealed class PlayerSwitch : IAdvertisementsSwitch
+    {
+        private Action? _changed;
+
+        public bool AdvertisementsOn { get; set; }
+
+        public int Listeners => _changed?.GetInvocationList().Length ?? 0;
+
+        public event Action? Changed
+        {
+            add => _changed += value;
+            remove => _changed -= value;
+        }
+
+        public void Flip(bool on)
+        {
+            AdvertisementsOn = on;
+            _changed?.Invoke();
+        }
     }
 
     [Fact]

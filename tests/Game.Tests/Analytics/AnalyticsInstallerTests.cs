@@ -29,6 +29,7 @@ public sealed class AnalyticsInstallerTests : IDisposable
         Assert.Equal([typeof(AppMetricaHandler), typeof(AppsFlyerHandler), typeof(FacebookHandler)], config.AnalyticsHandlers.Select(h => h.GetType()));
         AnalyticsEventLog.Install(host.World, _dataDirectory);
         using var container = new DiContainer();
+        container.BindInstance(host.World);
         var installer = host.CreateObject("Installers").AddComponent<AnalyticsInstaller>();
         installer.AnalyticsConfig = config;
 
@@ -54,6 +55,7 @@ public sealed class AnalyticsInstallerTests : IDisposable
         using var host = new HeadlessHost();
         var config = ContentDirectory.Game(host).Load<AnalyticsConfig>(AnalyticsConfigGuid);
         using var container = new DiContainer();
+        container.BindInstance(host.World);
         container.BindInstance<IPreferences>(onDisk ? new PreferencesStore(_dataDirectory, host.Clock) : new InMemoryPreferences());
         var installer = host.CreateObject("Installers").AddComponent<AnalyticsInstaller>();
         installer.AnalyticsConfig = config;

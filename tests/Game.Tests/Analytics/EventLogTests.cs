@@ -56,6 +56,19 @@ public sealed class EventLogTests : IDisposable
 
     private static string Config(string handlers) => $$"""{"$type": "AnalyticsConfig", "_analyticsHandlers": [{{handlers}}]}""";
 
+    // As the installers do before the service starts them: the handlers get the world they run in.
+    private static IReadOnlyList<IAnalyticsHandler> Injected(HeadlessHost host, IReadOnlyList<IAnalyticsHandler> handlers)
+    {
+        using var container = new DeadRoute.Engine.Injection.DiContainer();
+        container.BindInstance(host.World);
+        foreach (var handler in handlers)
+        {
+            container.Inject(handler);
+        }
+
+        return handlers;
+    }
+
     private static AnalyticsConfig LoadConfig(HeadlessHost host, string handlers)
     {
         using var content = ContentDirectory.Temporary(
@@ -72,7 +85,7 @@ public sealed class EventLogTests : IDisposable
         var config = LoadConfig(host, $$"""{"$type": "AppMetricaHandler", "_apiKey": "{{SecretKey}}"}""");
         var log = AnalyticsEventLog.Install(host.World, _dataDirectory);
         var manager = new AnalyticsManager(new FixedNetwork(true));
-        manager.Construct(new AnalyticsService(config.AnalyticsHandlers));
+        manager.Construct(new AnalyticsService(Injected(host, config.AnalyticsHandlers)));
         var now = host.Clock.UtcNow;
 
         manager.StartLevel(8, "Level 2", 9, 1);
@@ -101,7 +114,7 @@ public sealed class EventLogTests : IDisposable
         var host = new HeadlessHost();
         var config = LoadConfig(host, """{"$type": "AppMetricaNoBufferHandler", "_apiKey": "k"}""");
         var log = AnalyticsEventLog.Install(host.World, _dataDirectory);
-        var service = new AnalyticsService(config.AnalyticsHandlers);
+        var service = new AnalyticsService(Injected(host, config.AnalyticsHandlers));
 
         for (var i = 0; i < AnalyticsEventLog.BufferLimit - 1; i++)
         {
@@ -132,7 +145,7 @@ public sealed class EventLogTests : IDisposable
             """);
         AnalyticsEventLog.Install(host.World, _dataDirectory);
         var manager = new AnalyticsManager(new FixedNetwork(true));
-        var service = new AnalyticsService(config.AnalyticsHandlers);
+        var service = new AnalyticsService(Injected(host, config.AnalyticsHandlers));
         manager.Construct(service);
 
         manager.StartLevel(1, "Level 1", 1, 0);
@@ -155,7 +168,7 @@ public sealed class EventLogTests : IDisposable
             """);
         AnalyticsEventLog.Install(host.World, _dataDirectory);
 
-        _ = new AnalyticsService(config.AnalyticsHandlers);
+        _ = new AnalyticsService(Injected(host, config.AnalyticsHandlers));
 
         var authored = (AppMetricaHandler)config.AnalyticsHandlers[0];
         var client = (LocalAppMetricaClient)authored.Client!;
@@ -172,7 +185,7 @@ public sealed class EventLogTests : IDisposable
         using var host = new HeadlessHost();
         var config = LoadConfig(host, """{"$type": "AppMetricaHandler", "_statisticsSending": false}""");
         AnalyticsEventLog.Install(host.World, _dataDirectory);
-        var service = new AnalyticsService(config.AnalyticsHandlers);
+        var service = new AnalyticsService(Injected(host, config.AnalyticsHandlers));
 
         service.SendEvent("level_start", new Dictionary<string, object> { ["level_number"] = 1 });
 
@@ -198,6 +211,7 @@ public sealed class EventLogTests : IDisposable
         using var host = new HeadlessHost();
         AnalyticsEventLog.Install(host.World, _dataDirectory);
         var handler = new AppMetricaNoBufferHandler();
+        handler.Construct(host.World);
         var service = new AnalyticsService([handler]);
         service.SendEvent("a", new Dictionary<string, object> { ["x"] = "y" });
         Assert.Empty(Lines());
@@ -220,7 +234,7 @@ public sealed class EventLogTests : IDisposable
             {"$type": "FacebookHandler"}
             """);
 
-        _ = new AnalyticsService(config.AnalyticsHandlers);
+        _ = new AnalyticsService(Injected(host, config.AnalyticsHandlers));
 
         var attribution = (LocalAttributionSdk)((AppsFlyerHandler)config.AnalyticsHandlers[0]).Sdk!;
         Assert.True(attribution.IsDebug);

@@ -67,7 +67,7 @@ public sealed class EnemyStateTests
         }
 
         game.Seconds(0.05);
-        NavMesh.For(game.Game.Host.World).Bake();
+        NavMesh.Of(game.Game.Host.World).Bake();
         game.Counter.NoAgro = true;
         game.Counter.StartAttack();
         var zombies = game.Counter.Enemies.Where(e => e.typeEnemy is ZombieController).ToList();

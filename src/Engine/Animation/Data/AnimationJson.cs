@@ -6,7 +6,7 @@ using System.Text.Json.Serialization;
 namespace DeadRoute.Engine.Animation;
 
 /// <summary>
-/// Reads controllers and clips from their JSON files (content/animation): fields by their names, enums by
+/// Reads controllers, clips and figure styles from their JSON files (content/animation, content/prefabs/figures): fields by their names, enums by
 /// name, vectors as arrays of numbers, colours as "#RRGGBBAA" or arrays; comments and trailing commas
 /// allowed; unknown fields are errors. Every problem is reported with the file and JSON path.
 /// </summary>
@@ -39,6 +39,14 @@ public static class AnimationJson
         var wrapper = new AnimatorController { Clips = library.Clips, States = [.. library.Clips.Select(c => new AnimatorState { Name = c.Name, Clip = c.Name })] };
         Check(wrapper, path);
         return library;
+    }
+
+    /// <summary>Reads a figure's style; its name is the file's name without ".style.json".</summary>
+    public static FigureStyle LoadFigureStyle(string path)
+    {
+        var style = Read<FigureStyle>(File.ReadAllText(path), path);
+        style.Name = BaseName(path, ".style.json");
+        return style;
     }
 
     private static T Read<T>(string json, string source)

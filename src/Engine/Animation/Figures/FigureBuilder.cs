@@ -8,14 +8,11 @@ namespace DeadRoute.Engine.Animation;
 /// Builds articulated figures: a root (feet at its origin, facing +Z) with the bones of
 /// <see cref="FigureBones"/> as child transforms at rest (identity rotations, arms hanging), each carrying
 /// a "name.mesh" child with a primitive mesh sized to the bone, a <see cref="FigureBone"/> with its size
-/// for colliders, and the kind's props. The result is a template: spawn or instantiate it.
+/// for colliders, and the style's props. The result is a template: spawn or instantiate it.
 /// </summary>
 public static class FigureBuilder
 {
-    /// <summary>A template figure of <paramref name="kind"/> dressed in its standard style.</summary>
-    public static SceneObject Build(World world, FigureKind kind, string? name = null) =>
-        Build(world, FigureStyle.For(kind), name ?? kind.ToString());
-
+    /// <summary>A template figure named <paramref name="name"/>, dressed in <paramref name="style"/>.</summary>
     public static SceneObject Build(World world, FigureStyle style, string name)
     {
         ArgumentNullException.ThrowIfNull(world);

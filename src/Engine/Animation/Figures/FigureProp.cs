@@ -4,7 +4,7 @@ using DeadRoute.Engine.Scenes;
 
 namespace DeadRoute.Engine.Animation;
 
-/// <summary>A piece carried on a bone: a pistol in the hand, a bomb on the back, a bandana.</summary>
+/// <summary>A piece carried on a bone: a tool in the hand, a bag on the back, a hat.</summary>
 public sealed class FigureProp
 {
     [Authored]

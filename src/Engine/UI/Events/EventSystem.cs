@@ -29,7 +29,7 @@ public sealed class EventSystem
     private EventSystem(World world)
     {
         _world = world;
-        _ui = UiSystem.Get(world);
+        _ui = UiSystem.Of(world);
         world.AddSystem(LoopStage.UIEvents, Process, ProcessOrder);
     }
 
@@ -40,7 +40,7 @@ public sealed class EventSystem
     public bool Enabled { get; set; } = true;
 
     /// <summary>The event system of <paramref name="world"/>, created on first use.</summary>
-    public static EventSystem Get(World world)
+    public static EventSystem Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         return world.GetOrAddService(static w => new EventSystem(w));

@@ -27,6 +27,7 @@ public sealed class LoadingManager : ILevelLoadState
     private UIManager? _uiManager;
     private AudioManager? _audioManager;
     private SignalBus? _signalBus;
+    private AssetCatalogue? _catalogue;
     private LoadingData? _currentLoadingData;
     private bool _loading;
 
@@ -36,12 +37,14 @@ public sealed class LoadingManager : ILevelLoadState
     /// <summary>The scenes loaded last (none before the first load).</summary>
     public LoadingData? CurrentLoadingData => _currentLoadingData;
 
-    public void Construct(LoadingConfig loadingConfig, UIManager uiManager, AudioManager audioManager, SignalBus signalBus)
+    /// <param name="catalogue">Where broken content is reported; a composition without one only logs.</param>
+    public void Construct(LoadingConfig loadingConfig, UIManager uiManager, AudioManager audioManager, SignalBus signalBus, AssetCatalogue? catalogue = null)
     {
         _loadingConfig = loadingConfig;
         _uiManager = uiManager;
         _audioManager = audioManager;
         _signalBus = signalBus;
+        _catalogue = catalogue;
     }
 
     /// <summary>Starts loading the scenes under <paramref name="sceneIndex"/>; returns at once.</summary>
@@ -76,9 +79,9 @@ public sealed class LoadingManager : ILevelLoadState
 
     // A key without scenes would leave the player in an empty world: it is broken content, and the program
     // ends the run on it as on a scene that cannot be built.
-    private static void ReportNoScenes(LoadingConfig config, string sceneIndex)
+    private void ReportNoScenes(LoadingConfig config, string sceneIndex)
     {
-        if (DeadRoute.Engine.World.Current?.GetService<DeadRoute.Engine.Assets.AssetCatalogue>() is not { } catalogue)
+        if (_catalogue is not { } catalogue)
         {
             return;
         }

@@ -1,0 +1,13 @@
+using DeadRoute.Engine.Scenes;
+using DeadRoute.Engine.UI;
+using DeadRoute.Engine;
+
+namespace DeadRoute.Sandbox.UI;
+
+/// <summary>Counts presses on the sandbox's background: a pointer-down receiver covering the screen.</summary>
+public sealed class UiSandboxPressCounter : Component, IPointerDownHandler
+{
+    public int Presses { get; private set; }
+
+    public void OnPointerDown(PointerEventData eventData) => Presses++;
+}
