@@ -134,6 +134,30 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_recording_that_cannot_be_written_stops_with_one_warning_and_the_game_goes_on()
+    {
+        Assert.True(File.Exists("/dev/full"), "this test writes to /dev/full");
+        using var log = DeadRoute.Engine.Diagnostics.Log.Capture();
+        using var host = new HeadlessHost();
+        using (var recorder = new ReplayRecorder("/dev/full", Header(host.World, seed: 3)))
+        {
+            recorder.Attach(host.World);
+            for (var i = 0; i < 200; i++)
+            {
+                host.World.Input.QueuePointerDown(0, new Vector2(i, i));
+                recorder.BeginFrame(host.FrameTime);
+                host.Frame();
+                host.World.Input.QueuePointerUp(0, new Vector2(i, i));
+            }
+        }
+
+        Assert.Equal(200, host.World.FrameCount);
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains("could not be written", warning.Message, StringComparison.Ordinal);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void Headless_a_recorded_automatic_player_run_replays_to_the_same_events_and_saved_progress()
     {
         using var recorded = new TempDirectory();
@@ -212,7 +236,8 @@ public sealed class ReplayTests
         Assert.True(run.ExitCode == 0, run.Output);
         var lines = File.ReadAllLines(file);
         Assert.StartsWith("end ", lines[^1], StringComparison.Ordinal);
-        File.WriteAllLines(file, lines[..^3]);
+        // Killed while writing: the last line is half there.
+        File.WriteAllText(file, string.Join('\n', lines[..^3]) + "\n" + lines[^3][..(lines[^3].Length / 2)]);
 
         var replay = ProgramRun.Direct("--headless", "--replay", file);
         Assert.True(replay.ExitCode == 0, replay.Output);

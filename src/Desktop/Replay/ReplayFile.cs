@@ -103,7 +103,9 @@ internal static class ReplayFile
                 break;
             }
 
-            if (i == lines.Length - 1 && line.Length == 0)
+            // The last line, empty after the final newline; or, in a recording cut off in the middle of writing,
+            // a line without its newline, which may hold half a change: a frame is only ever whole.
+            if (i == lines.Length - 1)
             {
                 break;
             }
