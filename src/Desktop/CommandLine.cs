@@ -8,6 +8,8 @@ public static class CommandLine
     public const string Usage = """
         Usage: DeadRoute [options]
                DeadRoute validate [DIR]     check every content file and cross-reference
+               DeadRoute content rewrite [--check] [DIR]
+                                            write content files in their readable form (paths, layer names)
 
           --data-dir DIR        settings, saves and game.log (default: $XDG_DATA_HOME/dead-route)
           --content DIR         the content folder (default: content/ beside the program or above the working directory)
@@ -27,7 +29,8 @@ public static class CommandLine
           --replay FILE         play a replay back (in the window, or with --headless) from the state it started
                                 in; the run's own options come from the file; progress goes to a new temporary
                                 data directory unless --data-dir is given
-          --bench-render N      draw the sandbox N frames with the game renderer and with a bare raylib loop, report both
+          --bench-render N      play the busiest fight N frames drawn by the game renderer and N by a bare raylib loop,
+                                report both (with --screenshot FILE: a picture of each side at the end)
           --help                show this text
         """;
 
@@ -173,7 +176,7 @@ public static class CommandLine
             return true;
         }
 
-        if (options.Screenshot is not null && options.Frames is null)
+        if (options.Screenshot is not null && options.Frames is null && options.BenchRenderFrames is null)
         {
             error = "--screenshot needs --frames N";
             return false;

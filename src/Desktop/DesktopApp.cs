@@ -203,6 +203,10 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         var frames = _replay.Player is null ? _options.Frames : null;
         var frame = 0;
         var result = Program.ExitOk;
+
+        // A counted run ends with the window's own frame-time reading in the log.
+        var frameTimes = frames is null ? null : new Bench.FrameTimes();
+        var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!_quit && !Raylib.WindowShouldClose() && (frames is null || frame < frames))
         {
             if (_restartRequested)
@@ -302,6 +306,14 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
             }
 
             Raylib.EndDrawing();
+            var frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+            frameTimes?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, frameEnd).TotalMilliseconds);
+            frameStart = frameEnd;
+        }
+
+        if (frameTimes?.Summary(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) is { } reading)
+        {
+            Log.Info(reading);
         }
 
         Console.CancelKeyPress -= onCancel;

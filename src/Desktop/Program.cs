@@ -20,6 +20,11 @@ public static class Program
             return Commands.ValidateCommand.Run(args[1..], Console.Out);
         }
 
+        if (args.Length > 0 && args[0] == "content")
+        {
+            return Commands.ContentCommand.Run(args[1..], Console.Out);
+        }
+
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"DeadRoute: {error}");
@@ -85,7 +90,7 @@ public static class Program
             console.ShowStacks = file is null || options.Dev;
             if (options.BenchRenderFrames is { } benchFrames)
             {
-                return Bench.RenderBenchmark.Run(benchFrames);
+                return Bench.RenderBenchmark.Run(benchFrames, DataPaths.ResolveContentDirectory(options.ContentDirectory), options.Screenshot);
             }
 
             // Content that cannot start the game is reported like validate reports it, before any window opens.

@@ -304,7 +304,7 @@ public sealed class ReplayTests
         var seen = new StringBuilder().Append(CultureInfo.InvariantCulture, $"{world.Time.UnscaledDeltaTime:R} {host.Clock.Seconds:R} {world.Screen.Width}x{world.Screen.Height}");
         foreach (var e in input.PointerEvents)
         {
-            seen.Append(CultureInfo.InvariantCulture, $" {e.Kind}{e.PointerId}@{e.Position2.X:R},{e.Position2.Y:R}");
+            seen.Append(CultureInfo.InvariantCulture, $" {e.Kind}{e.PointerId}@{e.Position.X:R},{e.Position.Y:R}");
         }
 
         foreach (var key in Enum.GetValues<Key>())

@@ -1,18 +1,17 @@
 using System.Diagnostics;
 using System.Globalization;
 using DeadRoute.Desktop.Rendering;
-using DeadRoute.Sandbox.Render;
-using DeadRoute.Engine;
 using DeadRoute.Engine.Diagnostics;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
 
 namespace DeadRoute.Desktop.Bench;
 
 /// <summary>
-/// The render benchmark: the sandbox drawn by the game (world frame, gathering, culling, static merging
-/// checks, per-draw material uniforms, shadow pass, effects) and by a bare raylib loop that replays the same
-/// draws with the same shader, meshes and shadow map, in one run and one window. Reports both medians.
+/// The render benchmark: the busiest fight (<see cref="BusiestFight"/>) played on in one window and drawn, in
+/// alternating blocks of frames, by the game's renderer and by <see cref="BareRenderer"/>, the plainest correct
+/// raylib drawing of the same renderers; a third side plays the fight and draws nothing, the floor under both.
+/// Every side advances the fight one frame per frame drawn, so all draw figures moving. Reports the mean, median
+/// and 95th percentile of each, whole frames from the start of the fight's frame to the end of the swap.
 /// </summary>
 internal static class RenderBenchmark
 {
@@ -21,8 +20,14 @@ internal static class RenderBenchmark
     private const int Warmup = 60;
     private const int Block = 50;
 
-    public static int Run(int frames)
+    public static int Run(int frames, string? contentDirectory, string? screenshot = null)
     {
+        if (contentDirectory is null)
+        {
+            Log.Error("The render benchmark plays the shipped fight; it needs the content folder (pass --content DIR).");
+            return Program.ExitFailure;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Dead Route — render benchmark");
         if (!Raylib.IsWindowReady())
@@ -34,53 +39,64 @@ internal static class RenderBenchmark
         Raylib.SetTargetFPS(0);
         try
         {
-            using var world = new World();
-            world.Screen.SetSize(Width, Height);
-            SandboxScene.Build(world);
-            using var renderer = new SceneRenderer(null);
+            using var fight = new BusiestFight(contentDirectory, width: Width, height: Height);
+            using var renderer = new SceneRenderer(contentDirectory);
+            using var bare = new BareRenderer();
+            var bareDraws = 0;
 
             void GameFrame()
             {
-                world.Frame(1f / 60f);
+                fight.Frame();
                 Raylib.BeginDrawing();
-                renderer.Render(world, Width, Height);
+                renderer.Render(fight.World, Width, Height);
+                Raylib.EndDrawing();
+            }
+
+            void BareFrame()
+            {
+                fight.Frame();
+                Raylib.BeginDrawing();
+                bareDraws = bare.Draw(fight.World, Width, Height);
+                Raylib.EndDrawing();
+            }
+
+            void EmptyFrame()
+            {
+                fight.Frame();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
                 Raylib.EndDrawing();
             }
 
             for (var i = 0; i < Warmup; i++)
             {
                 GameFrame();
-            }
-
-            var drawCalls = renderer.DrawCalls;
-            var snapshot = renderer.Snapshot(world, Width, Height);
-            void BareFrame()
-            {
-                Raylib.BeginDrawing();
-                DrawBare(snapshot);
-                Raylib.EndDrawing();
-            }
-
-            // Alternating blocks, so drift in the machine's speed falls on both sides alike.
-            var gameTimes = new List<double>(frames);
-            var bareTimes = new List<double>(frames);
-            for (var i = 0; i < Warmup; i++)
-            {
                 BareFrame();
             }
 
+            // Alternating blocks, so drift in the machine's speed and in the fight falls on every side alike.
+            var gameTimes = new List<double>(frames);
+            var bareTimes = new List<double>(frames);
+            var emptyTimes = new List<double>(frames);
             while (gameTimes.Count < frames)
             {
                 var block = Math.Min(Block, frames - gameTimes.Count);
                 Measure(block, GameFrame, gameTimes);
                 Measure(block, BareFrame, bareTimes);
+                Measure(block, EmptyFrame, emptyTimes);
             }
 
-            var game = Median(gameTimes);
-            var bare = Median(bareTimes);
-            var ratio = game / bare;
-            var report = string.Create(CultureInfo.InvariantCulture, $"render benchmark {Width}x{Height}, {frames} frames each: game median {game:0.00} ms ({drawCalls} draw calls), bare raylib median {bare:0.00} ms, ratio {ratio:0.00} (goal <= 1.25 and <= 16.7 ms)");
+            if (screenshot is not null)
+            {
+                Shoot(GameFrame, screenshot);
+                Shoot(BareFrame, Path.ChangeExtension(screenshot, null) + "-bare.png");
+            }
+
+            var report = string.Create(
+                CultureInfo.InvariantCulture,
+                $"render benchmark, busiest fight at {Width}x{Height}, {frames} frames each: game {Describe(gameTimes)} ({renderer.DrawCalls} draws); bare raylib {Describe(bareTimes)} ({bareDraws} draws); fight only {Describe(emptyTimes)}; game/bare median ratio {Median(gameTimes) / Median(bareTimes):0.00} (goal: game <= 16.7 ms)");
             Console.WriteLine(report);
+            Log.Info(report);
             return Program.ExitOk;
         }
         finally
@@ -99,79 +115,24 @@ internal static class RenderBenchmark
         }
     }
 
-    private static double Median(List<double> times)
+    // The next frame of a side, read back before the swap.
+    private static void Shoot(Action frame, string path)
     {
-        var sorted = times.Order().ToArray();
-        return sorted[sorted.Length / 2];
+        frame();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        Log.Info($"Screenshot saved to {Path.GetFullPath(path)}.");
     }
 
-    // The same passes as the game's renderer, from precomputed data: depth pass, lit pass, billboards.
-    private static unsafe void DrawBare(RenderSnapshot s)
+    private static string Describe(List<double> times) =>
+        string.Create(CultureInfo.InvariantCulture, $"mean {times.Average():0.00} ms, median {Median(times):0.00} ms, p95 {Percentile(times, 0.95):0.00} ms");
+
+    private static double Median(List<double> times) => Percentile(times, 0.5);
+
+    private static double Percentile(List<double> times, double share)
     {
-        Raylib.ClearBackground(new Color(60, 40, 50, 255));
-        Rlgl.DrawRenderBatchActive();
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedModelview = Rlgl.GetMatrixModelview();
-
-        Rlgl.EnableFramebuffer(s.ShadowFramebuffer);
-        Rlgl.Viewport(0, 0, SceneRenderer.ShadowMapSize, SceneRenderer.ShadowMapSize);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetMatrixProjection(s.LightProjection);
-        Rlgl.SetMatrixModelView(s.LightView);
-        Rlgl.EnableDepthTest();
-        Rlgl.ColorMask(false, false, false, false);
-        foreach (var (mesh, transform, _, caster) in s.Draws)
-        {
-            if (caster)
-            {
-                Raylib.DrawMesh(mesh, s.DepthMaterial, transform);
-            }
-        }
-
-        Rlgl.ColorMask(true, true, true, true);
-        Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, Width, Height);
-
-        Rlgl.SetMatrixProjection(s.Projection);
-        Rlgl.SetMatrixModelView(s.View);
-        var material = s.LitMaterial;
-        Raylib.SetShaderValueMatrix(material.Shader, Raylib.GetShaderLocation(material.Shader, "lightVP"), s.LightViewProjection);
-        Rlgl.ActiveTextureSlot(10);
-        Rlgl.EnableTexture(s.ShadowTexture);
-        Rlgl.ActiveTextureSlot(0);
-        foreach (var (mesh, transform, color, _) in s.Draws)
-        {
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-            Raylib.DrawMesh(mesh, material, transform);
-        }
-
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Rlgl.SetBlendMode(BlendMode.Additive);
-        Rlgl.SetTexture(s.ParticleTexture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        foreach (var (a, b, c, d, color, _) in s.Quads)
-        {
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Rlgl.TexCoord2f(0, 1);
-            Rlgl.Vertex3f(a.X, a.Y, a.Z);
-            Rlgl.TexCoord2f(1, 1);
-            Rlgl.Vertex3f(b.X, b.Y, b.Z);
-            Rlgl.TexCoord2f(1, 0);
-            Rlgl.Vertex3f(c.X, c.Y, c.Z);
-            Rlgl.TexCoord2f(0, 0);
-            Rlgl.Vertex3f(d.X, d.Y, d.Z);
-        }
-
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelview);
+        var sorted = times.Order().ToArray();
+        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * share))];
     }
 }

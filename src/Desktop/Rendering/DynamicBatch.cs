@@ -13,19 +13,13 @@ internal sealed class DynamicBatch : IDisposable
     private int _vertexCapacity;
     private int _indexCapacity;
 
-    public MaterialKey Key { get; set; }
-
-    /// <summary>This frame's geometry, filled by the renderer before <see cref="Upload"/>.</summary>
-    public MeshData Data { get; } = new();
-
     public Mesh Mesh => _mesh;
 
-    public bool IsEmpty => Data.VertexCount == 0;
-
-    public unsafe void Upload()
+    /// <summary>Replaces the mesh's geometry with this frame's <paramref name="data"/>.</summary>
+    public unsafe void Upload(MeshData data)
     {
-        var vertices = Data.VertexCount;
-        var indices = Data.Indices.Count;
+        var vertices = data.VertexCount;
+        var indices = data.Indices.Count;
         if (vertices > _vertexCapacity || indices > _indexCapacity)
         {
             Release();
@@ -50,10 +44,10 @@ internal sealed class DynamicBatch : IDisposable
         var index = _mesh.IndicesAs<ushort>();
         for (var i = 0; i < vertices; i++)
         {
-            var p = Data.Positions[i];
-            var n = Data.Normals[i];
-            var t = Data.TexCoords[i];
-            var (r, g, b, a) = Data.Colors[i].ToBytes();
+            var p = data.Positions[i];
+            var n = data.Normals[i];
+            var t = data.TexCoords[i];
+            var (r, g, b, a) = data.Colors[i].ToBytes();
             positions[(i * 3) + 0] = p.X;
             positions[(i * 3) + 1] = p.Y;
             positions[(i * 3) + 2] = p.Z;
@@ -70,7 +64,7 @@ internal sealed class DynamicBatch : IDisposable
 
         for (var i = 0; i < indices; i++)
         {
-            index[i] = Data.Indices[i];
+            index[i] = data.Indices[i];
         }
 
         Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexVertices, _mesh.Vertices, vertices * 3 * sizeof(float), 0);

@@ -20,36 +20,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public const int ShadowMapSize = 1024;
     public const int MaxPointLights = 4;
 
-    private const float ShadowHalfExtent = 22f;
-    private const float ShadowDepth = 140f;
+    internal const float ShadowHalfExtent = 22f;
+    internal const float ShadowDepth = 140f;
 
     // Side of the primitive plane mesh, in metres.
     private const float PlaneSize = 10f;
 
-    // The shadow box reaches about this far from the camera; moving things beyond it cast nothing we see.
-    private const float ShadowCasterReach = ShadowHalfExtent * 2.5f;
 
-    private readonly Dictionary<PrimitiveMesh, MeshData> _meshData = [];
+    private readonly RenderPlan _plan = new();
+    private readonly List<DynamicBatch> _litBatches = [];
+    private readonly List<DynamicBatch> _shadowBatches = [];
     private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = [];
     private readonly List<(StaticBatch Batch, Mesh Mesh)> _static = [];
 
     // The widest static ground plane: its colour and height carry on past its edge to the horizon.
     private (EngineColor Color, float Top)? _ground;
     private readonly Dictionary<string, Texture2D?> _textures = [];
-    private readonly List<MeshRenderer> _opaque = [];
-    private readonly List<MeshRenderer> _offscreenCasters = [];
-    // Figure parts beyond this many metres draw their coarser shape: fog and distance hide the facets.
-    private const float FarFigureDistance = 14f;
 
-    private readonly Dictionary<PrimitiveMesh, MeshData> _farMeshData = [];
-    private readonly List<DynamicBatch> _dynamic = [];
     private readonly List<(Light Light, float Distance)> _points = [];
-    private readonly Dictionary<MaterialKey, int> _dynamicOpen = [];
-    private int _dynamicCount;
-    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
     private readonly List<(int Index, float Distance)> _particleOrder = [];
-    private readonly List<TransparentItem> _transparentQueue = [];
-    private readonly Plane[] _frustum = new Plane[6];
     private readonly string? _contentRoot;
     private readonly Shader _lit;
     private readonly Shader _depth;
@@ -88,14 +77,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            var data = PrimitiveMeshes.Build(kind);
-            _meshData[kind] = data;
-            if (PrimitiveMeshes.BuildFar(kind) is { } far)
-            {
-                _farMeshData[kind] = far;
-            }
-
-            _meshes[kind] = GpuMesh.Upload(data);
+            _meshes[kind] = GpuMesh.Upload(_plan.MeshOf(kind));
         }
 
         _shadowFbo = Rlgl.LoadFramebuffer();
@@ -157,11 +139,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var cameraPosition = camera.Transform.Position;
         var cameraForward = camera.Transform.Forward;
-        camera.CalculateFrustumPlanes(_frustum);
 
         RefreshStatic(world);
-        CollectRenderers(world, cameraPosition);
-        BuildDynamicBatches(cameraPosition);
+        _plan.Build(world, camera, height);
+        Upload(_plan.Lit, _litBatches);
+        Upload(_plan.Shadow, _shadowBatches);
 
         var sun = world.GetService<LightRegistry>()?.Sun;
         var sunDirection = sun?.Transform.Forward ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
@@ -194,12 +176,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCalls++;
         }
 
-        for (var i = 0; i < _dynamicCount; i++)
+        var lit = _plan.Lit;
+        for (var i = 0; i < lit.Length; i++)
         {
-            var batch = _dynamic[i];
-            SetMaterialUniforms(batch.Key.Emission, batch.Key.Rim, batch.Key.RimColor, batch.Key.RimPower, batch.Key.Unlit);
-            SetAlbedo(EngineColor.White, batch.Key.Texture);
-            Raylib.DrawMesh(batch.Mesh, _litMaterial, Matrix4x4.Identity);
+            var key = lit[i].Key;
+            SetMaterialUniforms(key.Emission, key.Rim, key.RimColor, key.RimPower, key.Unlit);
+            SetAlbedo(EngineColor.White, key.Texture);
+            Raylib.DrawMesh(_litBatches[i].Mesh, _litMaterial, Matrix4x4.Identity);
             DrawCalls++;
         }
 
@@ -210,11 +193,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Everything see-through in one back-to-front order by sorting layer, then order, then distance:
         // glass, smoke, fire and the throw arc overlap correctly whatever kind each one is.
-        CollectTransparent(world, cameraPosition);
         Rlgl.DisableDepthMask();
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
-        foreach (var item in _transparentQueue)
+        foreach (var item in _plan.Transparent)
         {
             switch (item.Item)
             {
@@ -248,90 +230,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelview);
     }
 
-    /// <summary>
-    /// Everything the last frame drew, as plain raylib draws: for the benchmark's bare loop, which must draw
-    /// the same geometry with the same shader and shadow map but none of the engine's bookkeeping.
-    /// </summary>
-    internal RenderSnapshot Snapshot(World world, int width, int height)
-    {
-        var camera = Camera.GetMain(world) ?? throw new InvalidOperationException("No main camera.");
-        var draws = new List<(Mesh Mesh, Matrix4x4 Transform, RlColor Color, bool Caster)>();
-        foreach (var (batch, mesh) in _static)
-        {
-            draws.Add((mesh, Matrix4x4.Identity, RlColor.White, batch.Key.CastShadows));
-        }
-
-        for (var i = 0; i < _dynamicCount; i++)
-        {
-            draws.Add((_dynamic[i].Mesh, Matrix4x4.Identity, RlColor.White, _dynamic[i].Key.CastShadows));
-        }
-
-        foreach (var renderer in _transparent.Select(t => t.Renderer))
-        {
-            draws.Add((_meshes[renderer.Mesh], ViewProjection.ToRaylib(renderer.Transform.LocalToWorldMatrix), ToRl(renderer.Material.Color), renderer.CastShadows));
-        }
-
-        var quads = new List<(Vector3 A, Vector3 B, Vector3 C, Vector3 D, RlColor Color, bool Additive)>();
-        var right = camera.Transform.Right;
-        var up = camera.Transform.Up;
-        if (world.GetService<ParticleSystemRegistry>() is { } particles)
-        {
-            foreach (var system in particles.Systems)
-            {
-                foreach (var p in system.Particles)
-                {
-                    var half = system.SizeOf(p) * 0.5f;
-                    quads.Add((p.Position - ((right + up) * half), p.Position + ((right - up) * half), p.Position + ((right + up) * half), p.Position + ((up - right) * half), ToRl(system.ColorAt(p.NormalizedAge)), system.Blend == ParticleBlend.Additive));
-                }
-            }
-        }
-
-        if (world.GetService<LineRendererRegistry>() is { } lines)
-        {
-            var eye = camera.Transform.Position;
-            foreach (var line in lines.Lines)
-            {
-                for (var i = 1; i < line.PositionCount; i++)
-                {
-                    var a = line.GetWorldPosition(i - 1);
-                    var b = line.GetWorldPosition(i);
-                    var side = Vector3.Normalize(Vector3.Cross(b - a, eye - a)) * (line.WidthAt(i / (float)(line.PositionCount - 1)) * 0.5f);
-                    quads.Add((a - side, a + side, b + side, b - side, ToRl(line.ColorAt(i / (float)(line.PositionCount - 1))), line.Additive));
-                }
-            }
-        }
-
-        var aspect = width / (float)height;
-        var sun = world.GetService<LightRegistry>()?.Sun;
-        var sunDirection = sun?.Transform.Forward ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
-        var lightViewProjection = Matrix4x4.Identity;
-        var lightView = Matrix4x4.Identity;
-        var lightProjection = Matrix4x4.Identity;
-        if (sun is not null)
-        {
-            var forward = Vector3.Normalize(sunDirection);
-            var rotation = MathUtil.LookRotation(forward, MathF.Abs(forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-            var eye = camera.Transform.Position + (camera.Transform.Forward * (ShadowHalfExtent * 0.7f)) - (forward * (ShadowDepth * 0.5f));
-            lightView = ViewProjection.View(eye, rotation);
-            lightProjection = ViewProjection.Orthographic(ShadowHalfExtent, ShadowHalfExtent, 0.5f, ShadowDepth);
-            lightViewProjection = lightView * lightProjection;
-        }
-
-        return new RenderSnapshot(
-            draws,
-            quads,
-            ViewProjection.ToRaylib(ViewProjection.View(camera)),
-            ViewProjection.ToRaylib(ViewProjection.Perspective(camera, aspect)),
-            ViewProjection.ToRaylib(lightView),
-            ViewProjection.ToRaylib(lightProjection),
-            ViewProjection.ToRaylib(lightViewProjection),
-            _litMaterial,
-            _depthMaterial,
-            _shadowFbo,
-            _shadowTexture,
-            _particleTexture);
-    }
-
     public void Dispose()
     {
         if (_disposed)
@@ -350,7 +248,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadMesh(mesh);
         }
 
-        foreach (var batch in _dynamic)
+        foreach (var batch in _litBatches.Concat(_shadowBatches))
         {
             batch.Dispose();
         }
@@ -406,11 +304,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        for (var i = 0; i < _dynamicCount; i++)
+        var casters = _plan.Shadow;
+        for (var i = 0; i < casters.Length; i++)
         {
-            if (_dynamic[i].Key.CastShadows && !_dynamic[i].Key.Unlit)
+            if (casters[i].Renderers > 0)
             {
-                Raylib.DrawMesh(_dynamic[i].Mesh, _depthMaterial, Matrix4x4.Identity);
+                Raylib.DrawMesh(_shadowBatches[i].Mesh, _depthMaterial, Matrix4x4.Identity);
                 DrawCalls++;
             }
         }
@@ -422,47 +321,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return view * projection;
     }
 
-    // Moving opaque renderers merged per material into world-space meshes refilled this frame.
-    private void BuildDynamicBatches(Vector3 cameraPosition)
+    // This frame's merged geometry into GPU meshes kept from frame to frame.
+    private static void Upload(ReadOnlySpan<PlannedBatch> planned, List<DynamicBatch> gpu)
     {
-        _dynamicOpen.Clear();
-        _dynamicCount = 0;
-        foreach (var renderer in _opaque.Concat(_offscreenCasters))
+        for (var i = 0; i < planned.Length; i++)
         {
-            var key = MaterialKey.Of(renderer);
-            var source = _farMeshData.TryGetValue(renderer.Mesh, out var far)
-                && Vector3.DistanceSquared(renderer.Transform.Position, cameraPosition) > FarFigureDistance * FarFigureDistance
-                ? far
-                : _meshData[renderer.Mesh];
-            if (!_dynamicOpen.TryGetValue(key, out var index) || _dynamic[index].Data.VertexCount + source.VertexCount > StaticBatchBuilder.MaxVertices)
+            if (i == gpu.Count)
             {
-                if (_dynamicCount == _dynamic.Count)
-                {
-                    _dynamic.Add(new DynamicBatch());
-                }
-
-                index = _dynamicCount++;
-                _dynamic[index].Key = key;
-                ClearData(_dynamic[index].Data);
-                _dynamicOpen[key] = index;
+                gpu.Add(new DynamicBatch());
             }
 
-            StaticBatchBuilder.Append(_dynamic[index].Data, source, renderer.Transform.LocalToWorldMatrix, renderer.Material.Color);
+            if (planned[i].Data.VertexCount > 0)
+            {
+                gpu[i].Upload(planned[i].Data);
+            }
         }
-
-        for (var i = 0; i < _dynamicCount; i++)
-        {
-            _dynamic[i].Upload();
-        }
-    }
-
-    private static void ClearData(MeshData data)
-    {
-        data.Positions.Clear();
-        data.Normals.Clear();
-        data.TexCoords.Clear();
-        data.Colors.Clear();
-        data.Indices.Clear();
     }
 
     private void SetFrameUniforms(RenderSettings? settings, Vector3 sunDirection, EngineColor sunColor, Vector3 cameraPosition, bool shadows, Matrix4x4 lightViewProjection)
@@ -535,41 +408,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetAlbedo(m.Color, m.Texture);
         Raylib.DrawMesh(mesh, _litMaterial, ViewProjection.ToRaylib(renderer.Transform.LocalToWorldMatrix));
         DrawCalls++;
-    }
-
-    private void CollectTransparent(World world, Vector3 cameraPosition)
-    {
-        _transparentQueue.Clear();
-        var layers = SortingLayers.Of(world);
-        foreach (var (renderer, distance) in _transparent)
-        {
-            _transparentQueue.Add(new TransparentItem(renderer, layers.IndexOf(renderer.SortingLayer), renderer.SortingOrder, distance));
-        }
-
-        if (world.GetService<ParticleSystemRegistry>() is { } particles)
-        {
-            foreach (var system in particles.Systems)
-            {
-                if (system.ParticleCount > 0)
-                {
-                    _transparentQueue.Add(new TransparentItem(system, layers.IndexOf(system.SortingLayer), system.SortingOrder, Vector3.DistanceSquared(system.Transform.Position, cameraPosition)));
-                }
-            }
-        }
-
-        if (world.GetService<LineRendererRegistry>() is { } lines)
-        {
-            foreach (var line in lines.Lines)
-            {
-                if (line.PositionCount >= 2)
-                {
-                    var middle = (line.GetWorldPosition(0) + line.GetWorldPosition(line.PositionCount - 1)) * 0.5f;
-                    _transparentQueue.Add(new TransparentItem(line, layers.IndexOf(line.SortingLayer), line.SortingOrder, Vector3.DistanceSquared(middle, cameraPosition)));
-                }
-            }
-        }
-
-        _transparentQueue.Sort(TransparentItem.DrawOrder);
     }
 
     // Effects go into raylib's batch; consecutive ones with the same blend and texture share one draw.
@@ -709,7 +547,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        foreach (var batch in StaticBatchBuilder.Build(registry.Renderers, kind => _meshData[kind]))
+        foreach (var batch in StaticBatchBuilder.Build(registry.Renderers, _plan.MeshOf))
         {
             if (batch.Mesh.VertexCount > 0)
             {
@@ -785,69 +623,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMesh(_meshes[PrimitiveMesh.Plane], _litMaterial, ViewProjection.ToRaylib(world));
         DrawCalls++;
     }
-
-    private void CollectRenderers(World world, Vector3 cameraPosition)
-    {
-        _opaque.Clear();
-        _offscreenCasters.Clear();
-        _transparent.Clear();
-        if (world.GetService<RendererRegistry>() is not { } registry)
-        {
-            return;
-        }
-
-        foreach (var renderer in registry.Renderers)
-        {
-            if (renderer.Mesh == PrimitiveMesh.None || StaticBatchBuilder.IsBatchable(renderer))
-            {
-                continue;
-            }
-
-            var position = renderer.Transform.Position;
-            var scale = renderer.Transform.LossyScale;
-            var radius = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) * BoundingRadius(renderer.Mesh);
-            if (!InFrustum(position, radius))
-            {
-                // Off screen, but near enough to throw a shadow into view.
-                if (renderer.CastShadows && !renderer.Material.Transparent &&
-                    Vector3.DistanceSquared(position, cameraPosition) < ShadowCasterReach * ShadowCasterReach)
-                {
-                    _offscreenCasters.Add(renderer);
-                }
-
-                continue;
-            }
-
-            if (renderer.Material.Transparent)
-            {
-                _transparent.Add((renderer, Vector3.DistanceSquared(position, cameraPosition)));
-            }
-            else
-            {
-                _opaque.Add(renderer);
-            }
-        }
-    }
-
-    private bool InFrustum(Vector3 centre, float radius)
-    {
-        foreach (var plane in _frustum)
-        {
-            if (Plane.DotCoordinate(plane, centre) < -radius)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private static float BoundingRadius(PrimitiveMesh mesh) => mesh switch
-    {
-        PrimitiveMesh.Plane => 7.1f,
-        PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule or PrimitiveMesh.FigureCapsule => 1.12f,
-        _ => 0.87f,
-    };
 
     // ---- materials ----
 

@@ -146,7 +146,7 @@ internal sealed class ReplayRecorder : IBackgroundReadGate, IDisposable
                 PointerEventKind.Move => ReplayEventKind.PointerMove,
                 _ => ReplayEventKind.PointerUp,
             };
-            _current.Events.Add(new ReplayEvent(kind, e.PointerId, e.Position2.X, e.Position2.Y));
+            _current.Events.Add(new ReplayEvent(kind, e.PointerId, e.Position.X, e.Position.Y));
         }
 
         foreach (var key in Keys)

@@ -46,6 +46,17 @@ internal sealed class PhysicsBody(JRigidBody body, Transform transform, Rigidbod
 
     public float AppliedMass { get; set; } = -1;
 
+    /// <summary>
+    /// Answers ray and overlap queries from its transform's pose but takes no part in the solver: its shapes are out
+    /// of the simulation's tree, so following an animation costs nothing per step (a live figure's hit boxes).
+    /// </summary>
+    public bool QueryOnly { get; set; }
+
+    /// <summary>Where queries see the body: its transform while query-only, else the simulated pose.</summary>
+    public Vector3 Position => QueryOnly ? Transform.Position : J.Position;
+
+    public Quaternion Rotation => QueryOnly ? Transform.Rotation : J.Orientation;
+
     public bool IsStatic => Owner is null;
 
     /// <summary>Moved by forces (a non-kinematic rigid body).</summary>

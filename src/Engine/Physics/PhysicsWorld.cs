@@ -40,6 +40,10 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<RagdollJoint> _joints = [];
     private readonly List<(bool Begin, PhysicsBody A, PhysicsBody B)> _contacts = [];
     private readonly List<(bool Begin, PhysicsBody A, PhysicsBody B)> _deliveringContacts = [];
+    private readonly List<PhysicsBody> _queryBodies = [];
+    private QueryShape[] _queryShapes = new QueryShape[64];
+    private int _queryShapeCount;
+    private long _queryVersion = -1;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.RayCastFilterPost _rayCollect;
@@ -132,6 +136,11 @@ public sealed class PhysicsWorld : IDisposable
         RefreshShapes();
         foreach (var body in _bodies)
         {
+            if (body.QueryOnly)
+            {
+                continue;
+            }
+
             var position = body.Transform.Position;
             var rotation = body.Transform.Rotation;
             if (position == body.SyncedPosition && rotation == body.SyncedRotation)
@@ -172,12 +181,24 @@ public sealed class PhysicsWorld : IDisposable
         var found = float.IsPositiveInfinity(maxDistance)
             ? _jitter.DynamicTree.RayCast(origin, _queryDirection, _rayPre, _rayPost, out proxy, out normal, out lambda)
             : _jitter.DynamicTree.RayCast(origin, _queryDirection, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not ColliderShape shape)
+        var collider = found && proxy is ColliderShape shape ? shape.Collider : null;
+        if (collider is null)
+        {
+            lambda = maxDistance;
+        }
+
+        if (RayQueryOnly(origin, ref lambda, out var queryNormal) is { } nearer)
+        {
+            collider = nearer;
+            normal = queryNormal;
+        }
+
+        if (collider is null)
         {
             return false;
         }
 
-        hit = new RaycastHit(shape.Collider, origin + (_queryDirection * lambda), Vector3.Normalize(normal), lambda);
+        hit = new RaycastHit(collider, origin + (_queryDirection * lambda), Vector3.Normalize(normal), lambda);
         return true;
     }
 
@@ -201,6 +222,8 @@ public sealed class PhysicsWorld : IDisposable
         {
             _jitter.DynamicTree.RayCast(origin, _queryDirection, maxDistance, _rayPre, _rayCollect, out _, out _, out _);
         }
+
+        RayAllQueryOnly(origin, maxDistance);
 
         var result = _allHits.ToArray();
         Array.Sort(result, static (a, b) => a.Distance.CompareTo(b.Distance));
@@ -252,6 +275,21 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         _candidates.Clear();
+        RefreshQueryShapes();
+        for (var i = 0; i < _queryShapeCount; i++)
+        {
+            ref var entry = ref _queryShapes[i];
+            if (JBoundingBox.Disjoint(entry.Box, box) || !Accepts(entry.Collider, mask, withTriggers))
+            {
+                continue;
+            }
+
+            if (NarrowPhase.Overlap(sphere, entry.Shape, identity, entry.Orientation, jcentre, entry.Position))
+            {
+                results.Add(entry.Collider);
+            }
+        }
+
         return results.Count;
     }
 
@@ -266,11 +304,11 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         var probe = SupportPrimitives.CreatePoint();
-        var body = shape.RigidBody;
+        var body = collider.Body!;
         var identity = JQuaternion.Identity;
-        var orientation = body.Orientation;
+        JQuaternion orientation = body.Rotation;
         JVector p = point;
-        var position = body.Position;
+        JVector position = body.Position;
         return NarrowPhase.Distance(probe, shape, identity, orientation, p, position, out _, out var onShape, out _, out _)
             ? onShape
             : point;
@@ -288,9 +326,14 @@ public sealed class PhysicsWorld : IDisposable
             return false;
         }
 
+        if (collider.Body is not { } body)
+        {
+            return false;
+        }
+
         JBoundingBox box;
-        var orientation = shape.RigidBody.Orientation;
-        var position = shape.RigidBody.Position;
+        JQuaternion orientation = body.Rotation;
+        JVector position = body.Position;
         shape.CalculateBoundingBox(orientation, position, out box);
         min = box.Min;
         max = box.Max;
@@ -300,7 +343,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Whether the collider reaches into the upright cylinder standing on <paramref name="bottom"/>.</summary>
     internal static bool OverlapsColumn(Collider collider, Vector3 bottom, float height, float radius)
     {
-        if (collider.Shape is not { } shape || !(height > 0) || !(radius > 0))
+        if (collider.Shape is not { } shape || collider.Body is not { } body || !(height > 0) || !(radius > 0))
         {
             return false;
         }
@@ -308,9 +351,9 @@ public sealed class PhysicsWorld : IDisposable
         var halfHeight = height / 2;
         var column = SupportPrimitives.CreateCylinder(radius, halfHeight);
         var identity = JQuaternion.Identity;
-        var orientation = shape.RigidBody.Orientation;
+        JQuaternion orientation = body.Rotation;
         JVector centre = bottom + new Vector3(0, halfHeight, 0);
-        var position = shape.RigidBody.Position;
+        JVector position = body.Position;
         return NarrowPhase.Overlap(column, shape, identity, orientation, centre, position);
     }
 
@@ -467,6 +510,11 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Writes a dynamic body's simulated pose to its transform again (after animation overwrote it).</summary>
     internal static void WritePose(PhysicsBody body)
     {
+        if (body.QueryOnly)
+        {
+            return;
+        }
+
         body.Transform.SetPositionAndRotation(body.J.Position, body.J.Orientation);
         body.SyncedPosition = body.Transform.Position;
         body.SyncedRotation = body.Transform.Rotation;
@@ -660,6 +708,13 @@ public sealed class PhysicsWorld : IDisposable
     private void RemoveBody(PhysicsBody body)
     {
         _bodies.Remove(body);
+        if (body.QueryOnly)
+        {
+            body.QueryOnly = false;
+            _queryBodies.Remove(body);
+            _queryVersion = -1;
+        }
+
         _writeOrderDirty = true;
         if (body.Ignored is { } ignored)
         {
@@ -683,7 +738,7 @@ public sealed class PhysicsWorld : IDisposable
         if (collider.Body is { } body)
         {
             body.Colliders.Remove(collider);
-            if (collider.Shape is { } shape && shape.RigidBody == body.J)
+            if (collider.Shape is { } shape && !body.QueryOnly && shape.RigidBody == body.J)
             {
                 body.J.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             }
@@ -719,8 +774,13 @@ public sealed class PhysicsWorld : IDisposable
             collider.BuiltCenter = collider.Center;
             collider.BuiltScale = scale;
             collider.BuiltTrigger = collider.IsTrigger;
-            j.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (!body.QueryOnly)
+            {
+                j.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            }
         }
+
+        _queryVersion = -1;
 
         body.AppliedMass = -1;
         if (body.Owner is not null)
@@ -764,10 +824,11 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    private static void ApplySettings(PhysicsBody body)
+    private void ApplySettings(PhysicsBody body)
     {
         var owner = body.Owner!;
         var j = body.J;
+        SetQueryOnly(body, owner.QueryOnly && owner.IsKinematic);
         var wanted = owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (j.MotionType != wanted)
         {
@@ -828,9 +889,14 @@ public sealed class PhysicsWorld : IDisposable
             var position = transform.Position;
             var rotation = transform.Rotation;
             var j = body.J;
-            if (body.Owner is { } owner)
+            if (body.Owner is not null)
             {
                 ApplySettings(body);
+                if (body.QueryOnly)
+                {
+                    body.Owner.PendingForces.Clear();
+                    continue;
+                }
             }
 
             if (body.IsDynamic)
@@ -1029,6 +1095,164 @@ public sealed class PhysicsWorld : IDisposable
         return false;
     }
 
+    // ---- internals: query-only bodies ----
+
+    /// <summary>Brings a rigid body in or out of query-only service at once (a ragdoll switching state).</summary>
+    internal void ApplyQueryOnly(Rigidbody rigidbody)
+    {
+        if (rigidbody.Body is { } body)
+        {
+            SetQueryOnly(body, rigidbody.QueryOnly && rigidbody.IsKinematic);
+        }
+    }
+
+    private void SetQueryOnly(PhysicsBody body, bool queryOnly)
+    {
+        if (body.QueryOnly == queryOnly)
+        {
+            return;
+        }
+
+        var j = body.J;
+        if (queryOnly)
+        {
+            if (j.Shapes.Count > 0)
+            {
+                j.ClearShapes(MassInertiaUpdateMode.Preserve);
+            }
+
+            j.Velocity = JVector.Zero;
+            j.AngularVelocity = JVector.Zero;
+            body.Moving = false;
+            body.QueryOnly = true;
+            _queryBodies.Add(body);
+        }
+        else
+        {
+            // Back into the simulation where the animation left it, at rest.
+            body.QueryOnly = false;
+            _queryBodies.Remove(body);
+            var position = body.Transform.Position;
+            var rotation = body.Transform.Rotation;
+            j.Position = position;
+            j.Orientation = rotation;
+            body.SyncedPosition = body.StepPosition = position;
+            body.SyncedRotation = body.StepRotation = rotation;
+            foreach (var collider in body.Colliders)
+            {
+                if (collider.Shape is { } shape)
+                {
+                    j.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                }
+            }
+        }
+
+        _queryVersion = -1;
+    }
+
+    /// <summary>Places the shapes of query-only bodies where their transforms are now, once per change of any transform.</summary>
+    private void RefreshQueryShapes()
+    {
+        if (_queryVersion == _world.TransformVersion)
+        {
+            return;
+        }
+
+        var count = 0;
+        foreach (var body in _queryBodies)
+        {
+            JQuaternion orientation = body.Transform.Rotation;
+            JVector position = body.Transform.Position;
+            foreach (var collider in body.Colliders)
+            {
+                if (collider.Shape is not { } shape)
+                {
+                    continue;
+                }
+
+                if (count == _queryShapes.Length)
+                {
+                    Array.Resize(ref _queryShapes, count * 2);
+                }
+
+                ref var entry = ref _queryShapes[count++];
+                entry.Collider = collider;
+                entry.Shape = shape;
+                entry.Orientation = orientation;
+                entry.Position = position;
+                shape.CalculateBoundingBox(orientation, position, out entry.Box);
+            }
+        }
+
+        Array.Clear(_queryShapes, count, _queryShapeCount > count ? _queryShapeCount - count : 0);
+        _queryShapeCount = count;
+        _queryVersion = _world.TransformVersion;
+    }
+
+    /// <summary>The query-only collider the current ray enters before <paramref name="lambda"/>, which it then shortens.</summary>
+    private Collider? RayQueryOnly(Vector3 origin, ref float lambda, out JVector normal)
+    {
+        normal = JVector.Zero;
+        RefreshQueryShapes();
+        Collider? best = null;
+        JVector jorigin = origin;
+        JVector direction = _queryDirection;
+        for (var i = 0; i < _queryShapeCount; i++)
+        {
+            ref var entry = ref _queryShapes[i];
+            if (RayEnters(ref entry, jorigin, direction, lambda, out var distance, out var n))
+            {
+                best = entry.Collider;
+                lambda = distance;
+                normal = n;
+            }
+        }
+
+        return best;
+    }
+
+    private void RayAllQueryOnly(Vector3 origin, float maxDistance)
+    {
+        RefreshQueryShapes();
+        JVector jorigin = origin;
+        JVector direction = _queryDirection;
+        for (var i = 0; i < _queryShapeCount; i++)
+        {
+            ref var entry = ref _queryShapes[i];
+            if (RayEnters(ref entry, jorigin, direction, maxDistance, out var distance, out var n))
+            {
+                _allHits.Add(new RaycastHit(entry.Collider, origin + (_queryDirection * distance), Vector3.Normalize(n), distance));
+            }
+        }
+    }
+
+    private bool RayEnters(ref QueryShape entry, in JVector origin, in JVector direction, float before, out float distance, out JVector normal)
+    {
+        distance = 0;
+        normal = JVector.Zero;
+        if (!entry.Box.RayIntersect(origin, direction, out var enter) || !(enter < before) || !Accepts(entry.Collider, _queryMask, _queryTriggers))
+        {
+            return false;
+        }
+
+        if (!NarrowPhase.RayCast(entry.Shape, entry.Orientation, entry.Position, origin, direction, out distance, out normal) || !(distance < before))
+        {
+            return false;
+        }
+
+        // As for the tree: a ray starting inside reports nothing.
+        return distance > 0 || normal.LengthSquared() > 0;
+    }
+
+    private struct QueryShape
+    {
+        public Collider Collider;
+        public ColliderShape Shape;
+        public JQuaternion Orientation;
+        public JVector Position;
+        public JBoundingBox Box;
+    }
+
     // ---- internals: contacts ----
 
     private void WatchContacts(PhysicsBody body)
@@ -1183,6 +1407,11 @@ public sealed class PhysicsWorld : IDisposable
     {
         _nextPairs.Clear();
         _nextPairOrder.Clear();
+        if (_triggers.Count > 0)
+        {
+            RefreshQueryShapes();
+        }
+
         for (var i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
@@ -1191,36 +1420,25 @@ public sealed class PhysicsWorld : IDisposable
                 continue;
             }
 
+            JQuaternion oa = body.Rotation;
+            JVector pa = body.Position;
+            shape.CalculateBoundingBox(oa, pa, out var box);
             _candidates.Clear();
-            var box = shape.WorldBoundingBox;
             _jitter.DynamicTree.Query(_candidates, box);
             foreach (var proxy in _candidates)
             {
-                if (proxy is not ColliderShape otherShape || otherShape == shape)
+                if (proxy is ColliderShape otherShape && otherShape != shape)
                 {
-                    continue;
+                    TryPair(i, trigger, shape, body, oa, pa, otherShape, otherShape.Collider.Body, otherShape.RigidBody.Orientation, otherShape.RigidBody.Position);
                 }
+            }
 
-                var other = otherShape.Collider;
-                var otherBody = other.Body;
-                if (otherBody is null || otherBody == body || (!Moves(body) && !Moves(otherBody)))
+            for (var k = 0; k < _queryShapeCount; k++)
+            {
+                ref var entry = ref _queryShapes[k];
+                if (entry.Shape != shape && !JBoundingBox.Disjoint(entry.Box, box))
                 {
-                    continue;
-                }
-
-                // Two triggers meeting make one contact, reported from the earlier one.
-                if (other.TriggerIndex >= 0 && other.TriggerIndex < i)
-                {
-                    continue;
-                }
-
-                var oa = body.J.Orientation;
-                var ob = otherBody.J.Orientation;
-                var pa = body.J.Position;
-                var pb = otherBody.J.Position;
-                if (NarrowPhase.Overlap(shape, otherShape, oa, ob, pa, pb) && _nextPairs.Add((trigger, other)))
-                {
-                    _nextPairOrder.Add((trigger, other));
+                    TryPair(i, trigger, shape, body, oa, pa, entry.Shape, entry.Collider.Body, entry.Orientation, entry.Position);
                 }
             }
         }
@@ -1246,10 +1464,35 @@ public sealed class PhysicsWorld : IDisposable
             _events.Add(new TriggerEvent(TriggerEventKind.Stay, pair.Trigger, rbA, pair.Other, rbB));
         }
 
+        // Added one by one: UnionWith would box the set's enumerator every step.
         _pairs.Clear();
-        _pairs.UnionWith(_nextPairs);
+        foreach (var pair in _nextPairOrder)
+        {
+            _pairs.Add(pair);
+        }
+
         _pairOrder.Clear();
         _pairOrder.AddRange(_nextPairOrder);
+    }
+
+    private void TryPair(int index, Collider trigger, ColliderShape shape, PhysicsBody body, in JQuaternion oa, in JVector pa, ColliderShape otherShape, PhysicsBody? otherBody, in JQuaternion ob, in JVector pb)
+    {
+        var other = otherShape.Collider;
+        if (otherBody is null || otherBody == body || (!Moves(body) && !Moves(otherBody)))
+        {
+            return;
+        }
+
+        // Two triggers meeting make one contact, reported from the earlier one.
+        if (other.TriggerIndex >= 0 && other.TriggerIndex < index)
+        {
+            return;
+        }
+
+        if (NarrowPhase.Overlap(shape, otherShape, oa, ob, pa, pb) && _nextPairs.Add((trigger, other)))
+        {
+            _nextPairOrder.Add((trigger, other));
+        }
     }
 
     // Trigger contacts need something that moves: a rigid body, or a collider code or animation has moved (an

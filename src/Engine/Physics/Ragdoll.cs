@@ -7,7 +7,8 @@ namespace DeadRoute.Engine.Physics;
 /// <summary>
 /// Turns a figure's bone colliders (descendants with a solid collider) into jointed rigid bodies. While
 /// <see cref="RagdollState.Alive"/> the animation drives the bones and the bodies follow it with the pin (fully at
-/// pin weight 1: kinematic bones that push what they touch; below 1 the bones are physical and drawn back to the
+/// pin weight 1: hit boxes that rays, overlaps and triggers find but that push nothing and cost the solver nothing;
+/// below 1 the bones are physical and drawn back to the
 /// animated pose, so hits make them sway). <see cref="Kill"/> lets the body fall limp; back to alive, the bones
 /// blend from where they lie to the animated pose. Bones missing a rigid body or a joint get one, shaped by the
 /// bone's name (knees and elbows hinge, the rest swing and twist); the figure never collides with itself.
@@ -262,14 +263,17 @@ public sealed class Ragdoll : Component
                 case RagdollState.Alive:
                     rigidbody.IsKinematic = pinned;
                     rigidbody.UseGravity = false;
+                    rigidbody.QueryOnly = pinned;
                     break;
                 case RagdollState.Dead:
                     rigidbody.IsKinematic = false;
                     rigidbody.UseGravity = true;
+                    rigidbody.QueryOnly = false;
                     rigidbody.WakeUp();
                     break;
                 default:
                     rigidbody.IsKinematic = true;
+                    rigidbody.QueryOnly = false;
                     bone.HeldPosition = bone.Transform.Position;
                     bone.HeldRotation = bone.Transform.Rotation;
                     break;
@@ -321,6 +325,8 @@ public sealed class Ragdoll : Component
             {
                 rigidbody.IsKinematic = pinned;
             }
+
+            rigidbody.QueryOnly = pinned;
 
             if (pinned || rigidbody.Body is not { IsDynamic: true } body || !bone.HasTarget)
             {

@@ -40,6 +40,7 @@ public sealed class Rigidbody : Component
     private readonly List<PendingForce> _pendingForces = [];
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
+    private bool _queryOnly;
 
     internal PhysicsBody? Body { get; set; }
 
@@ -76,9 +77,31 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Where the body is in the simulation (its transform's position once written back).</summary>
-    public Vector3 Position => Body is { } body ? body.J.Position : Transform.Position;
+    public Vector3 Position => Body is { } body ? body.Position : Transform.Position;
 
-    public Quaternion Rotation => Body is { } body ? body.J.Orientation : Transform.Rotation;
+    public Quaternion Rotation => Body is { } body ? body.Rotation : Transform.Rotation;
+
+    /// <summary>
+    /// While kinematic, only answers queries (rays, overlaps, triggers) and pushes nothing: the cheap way for the
+    /// bones of a live, fully pinned figure. A dynamic body ignores it.
+    /// </summary>
+    internal bool QueryOnly
+    {
+        get => _queryOnly;
+        set
+        {
+            if (_queryOnly == value)
+            {
+                return;
+            }
+
+            _queryOnly = value;
+            if (Body is not null)
+            {
+                World.GetService<PhysicsWorld>()?.ApplyQueryOnly(this);
+            }
+        }
+    }
 
     /// <summary>True while the simulation has put the body to rest.</summary>
     public bool IsSleeping => Body is { } body && !body.J.IsActive;

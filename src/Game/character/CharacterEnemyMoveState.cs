@@ -15,7 +15,14 @@ public sealed class CharacterEnemyMoveState : ICharacterState
         character.animator?.SetBool(AnimatorParameters.IsMoving, true);
         character.moving = true;
 
-        // Every shot restarts the attack; one chase per enemy is enough, so a newer chase retires the older one.
+        // Every shot restarts the attack; one chase per enemy is enough. A chase still running steers on (it sees
+        // the enemy moving again), so a shot into a chasing pack starts no new loops; otherwise a newer chase
+        // retires any older one.
+        if (character is EnemyController { ChaseRunning: true })
+        {
+            return;
+        }
+
         var generation = character is EnemyController enemy ? ++enemy.ChaseGeneration : 0;
         Chase(character, generation).Forget();
     }
@@ -26,17 +33,33 @@ public sealed class CharacterEnemyMoveState : ICharacterState
 
     private static async GameTask Chase(ICharacter character, int generation)
     {
-        while (!character.Transform.SceneObject.IsDestroyed
-            && character.moving
-            && character.navAgent is { IsActiveAndEnabled: true } agent
-            && (character is not EnemyController enemy || enemy.ChaseGeneration == generation))
+        var chaser = character as EnemyController;
+        if (chaser is not null)
         {
-            if (character.transformPos is { } target)
-            {
-                agent.SetDestination(target.Position);
-            }
+            chaser.ChaseRunning = true;
+        }
 
-            await GameTask.NextPhysicsStep();
+        try
+        {
+            while (!character.Transform.SceneObject.IsDestroyed
+                && character.moving
+                && character.navAgent is { IsActiveAndEnabled: true } agent
+                && (chaser is null || chaser.ChaseGeneration == generation))
+            {
+                if (character.transformPos is { } target)
+                {
+                    agent.SetDestination(target.Position);
+                }
+
+                await GameTask.NextPhysicsStep();
+            }
+        }
+        finally
+        {
+            if (chaser is not null && chaser.ChaseGeneration == generation)
+            {
+                chaser.ChaseRunning = false;
+            }
         }
     }
 }

@@ -1,7 +1,8 @@
 namespace Game.Characters;
 
 /// <summary>
-/// One state of a character. A new instance is made for every transition; <see cref="Enter"/> runs right after
+/// One state of a character. A new instance is made for every transition (a state that holds nothing of its own
+/// may serve many characters); <see cref="Enter"/> runs right after
 /// the state became current, <see cref="Exit"/> right before the next one does. Asynchronous work started by
 /// <see cref="Enter"/> is never cancelled.
 /// </summary>

@@ -104,6 +104,9 @@ public sealed class EnemyController : Component, ICharacter
     /// <summary>Counts chases started on this enemy; only the newest one steers.</summary>
     internal int ChaseGeneration { get; set; }
 
+    /// <summary>A chase loop is steering this enemy now.</summary>
+    internal bool ChaseRunning { get; set; }
+
     /// <summary>The hero is the one of the enemy's level, found when the enemy starts.</summary>
     public void Construct(SignalBus signalBus, AssetsManager assetsManager)
     {

@@ -15,6 +15,11 @@ public sealed class EnemyCounter : Component
     /// <summary>Milliseconds between the hero leaving battle and the fight-won actions.</summary>
     public const int FightWonDelayMilliseconds = 1000;
 
+    // These two states hold nothing of their own, so one of each serves every enemy: a shot into a pack of twenty
+    // makes no new objects.
+    private static readonly CharacterEnemyMoveState ChaseState = new();
+    private static readonly CharacterAgroState AgroState = new();
+
     [Authored]
     private bool _noAgro;
 
@@ -110,7 +115,7 @@ public sealed class EnemyCounter : Component
         for (var i = 0; i < _enemies.Count; i++)
         {
             var enemy = _enemies[i];
-            enemy.SetState(_noAgro ? new CharacterEnemyMoveState() : new CharacterAgroState());
+            enemy.SetState(_noAgro ? ChaseState : AgroState);
             enemy.isAttack = true;
         }
     }
