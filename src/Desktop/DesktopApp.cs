@@ -317,9 +317,11 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         }
 
         Console.CancelKeyPress -= onCancel;
-        _replay.Finish(World);
         RememberWindow();
         Settings.Save(_store);
+
+        // After the settings are saved: a recording's outcome holds the saved progress as the run left it.
+        _replay.Finish(World);
         Log.Info("Dead Route closed; settings saved.");
         return result;
     }

@@ -170,8 +170,25 @@ public sealed class ReplayTests
 
         var replay = ProgramRun.Direct("--headless", "--replay", file, "--data-dir", replayed.Path);
         Assert.True(replay.ExitCode == 0, replay.Output);
-        Assert.Contains("Replay over", replay.Output, StringComparison.Ordinal);
+        Assert.Contains("the same events and saved progress as the recording", replay.Output, StringComparison.Ordinal);
         AssertSameOutcome(recorded, replayed);
+
+        // The same recording without its pointer presses (checksum made good again) no longer ends as recorded, and says so.
+        using var tampered = new TempDirectory();
+        var lines = File.ReadAllLines(file).ToList();
+        var framesAt = lines.IndexOf(ReplayFile.FramesLine);
+        for (var i = framesAt + 1; i < lines.Count - 2; i++)
+        {
+            lines[i] = string.Join(' ', lines[i].Split(' ').Where(static t => !t.StartsWith('d') && !t.StartsWith('u')));
+        }
+
+        var body = string.Join('\n', lines[..^1]) + "\n";
+        var frames = lines[^1].Split(' ')[1];
+        var edited = tampered.File("tampered.replay");
+        File.WriteAllText(edited, body + $"end {frames} {Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(body)))}\n");
+        var diverged = ProgramRun.Direct("--headless", "--replay", edited, "--data-dir", tampered.Path);
+        Assert.True(diverged.ExitCode == 0, diverged.Output);
+        Assert.Contains("but it did not end as recorded: its analytics events differ", diverged.Output, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -189,6 +206,7 @@ public sealed class ReplayTests
 
         var replay = ProgramRun.Direct("--headless", "--replay", kept, "--data-dir", replayed.Path);
         Assert.True(replay.ExitCode == 0, replay.Output);
+        Assert.Contains("the same events and saved progress as the recording", replay.Output, StringComparison.Ordinal);
         AssertSameOutcome(recorded, replayed);
     }
 

@@ -18,7 +18,7 @@ public sealed class ReplayWindowTests
 
         var replay = ProgramRun.UnderXvfbFor(TimeSpan.FromMinutes(4), "--replay", file, "--data-dir", replayed.Path);
         Assert.True(replay.ExitCode == 0, replay.Output);
-        Assert.Contains("Replay over", replay.Output, StringComparison.Ordinal);
+        Assert.Contains("the same events and saved progress as the recording", replay.Output, StringComparison.Ordinal);
         ReplayTests.AssertSameOutcome(recorded, replayed);
     }
 }

@@ -33,6 +33,8 @@ internal sealed class ReplayPlan
 
     private CommandLineOptions Options { get; init; } = new();
 
+    private string? DataDirectory { get; init; }
+
     /// <summary>Nothing recorded, nothing played.</summary>
     public static ReplayPlan None { get; } = new();
 
@@ -56,10 +58,11 @@ internal sealed class ReplayPlan
             StartPreferences = ReadPreferences(dataDirectory),
             Autoplay = options.Autoplay ? new AutoplayWatch() : null,
             Options = options,
+            DataDirectory = dataDirectory,
         };
     }
 
-    public static ReplayPlan ForReplay(ReplayData replay) => new() { Player = new ReplayPlayer(replay) };
+    public static ReplayPlan ForReplay(ReplayData replay, string dataDirectory) => new() { Player = new ReplayPlayer(replay), DataDirectory = dataDirectory };
 
     /// <summary>The options a replay runs with: the recorded run's, played where asked (window or headless), in <paramref name="dataDirectory"/>.</summary>
     public static CommandLineOptions OptionsOf(ReplayHeader header, CommandLineOptions given, string dataDirectory)
@@ -168,9 +171,24 @@ internal sealed class ReplayPlan
         ArgumentNullException.ThrowIfNull(world);
         if (Player is { } player)
         {
-            Log.Info(player.IsOver
-                ? $"Replay over: {player.FrameCount} frames played."
-                : $"Replay stopped after {world.FrameCount} of {player.FrameCount} frames.");
+            if (!player.IsOver)
+            {
+                Log.Info($"Replay stopped after {world.FrameCount} of {player.FrameCount} frames.");
+            }
+            else if (player.Replay.Outcome is not { } recorded)
+            {
+                Log.Info($"Replay over: {player.FrameCount} frames played.");
+            }
+            else if (ReplayOutcome.Of(world, DataDirectory!) is var outcome && outcome == recorded)
+            {
+                Log.Info($"Replay over: {player.FrameCount} frames played; the same events and saved progress as the recording.");
+            }
+            else
+            {
+                var what = outcome.Events != recorded.Events ? "its analytics events" : "its saved progress";
+                Log.Warning($"Replay over: {player.FrameCount} frames played, but it did not end as recorded: {what} differ.");
+            }
+
             return;
         }
 
@@ -179,6 +197,7 @@ internal sealed class ReplayPlan
             return;
         }
 
+        recorder.Finish(ReplayOutcome.Of(world, DataDirectory!));
         recorder.Dispose();
         var verdict = Autoplay?.Verdict(world.FrameCount);
         if (verdict is not null)

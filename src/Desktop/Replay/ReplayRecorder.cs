@@ -91,8 +91,8 @@ internal sealed class ReplayRecorder : IBackgroundReadGate, IDisposable
         return true;
     }
 
-    /// <summary>Writes the last frame and the end line; the file is then a complete replay.</summary>
-    public void Finish()
+    /// <summary>Writes the last frame, how the run ended and the end line; the file is then a complete replay.</summary>
+    public void Finish(ReplayOutcome? outcome = null)
     {
         if (_finishedFile)
         {
@@ -105,6 +105,11 @@ internal sealed class ReplayRecorder : IBackgroundReadGate, IDisposable
         {
             Commit(_current);
             FlushEmptyRun();
+            if (outcome is { } ended)
+            {
+                Write(ended.Line + "\n");
+            }
+
             Guarded(() =>
             {
                 _file.Flush();
