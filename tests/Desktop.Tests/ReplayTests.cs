@@ -267,6 +267,7 @@ public sealed class ReplayTests
     [InlineData("--replay r --autoplay", "--autoplay cannot be used with --replay: the replay file holds the run's options")]
     [InlineData("--record r --replay q", "--record cannot be used with --replay: the replay file holds the run's options")]
     [InlineData("--replay", "--replay needs a replay file")]
+    [InlineData("--headless --replay r --screenshot s.png", "--screenshot needs a window; it cannot be used with --headless")]
     [InlineData("--record", "--record needs a file name")]
     public void Replay_arguments_that_do_not_fit_give_one_line_reasons(string args, string reason)
     {
