@@ -262,6 +262,25 @@ public sealed class ReplayTests
         Assert.Contains("the recording was cut off", replay.Output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_replay_warns_when_its_content_is_not_what_it_was_recorded_with()
+    {
+        using var temp = new TempDirectory();
+        var content = StartupFaultTests.CopyContent(temp);
+        var file = temp.File("run.replay");
+        var run = ProgramRun.Direct("--headless", "--level", "1", "--frames", "20", "--content", content, "--data-dir", temp.File("data"), "--record", file);
+        Assert.True(run.ExitCode == 0, run.Output);
+
+        var same = ProgramRun.Direct("--headless", "--replay", file, "--content", content);
+        Assert.True(same.ExitCode == 0, same.Output);
+        Assert.DoesNotContain("may not end the same", same.Output, StringComparison.Ordinal);
+
+        File.AppendAllText(Path.Combine(content, "config", "items.json"), "\n");
+        var changed = ProgramRun.Direct("--headless", "--replay", file, "--content", content);
+        Assert.True(changed.ExitCode == 0, changed.Output);
+        Assert.Contains($"The content in {content} is not the content this replay was recorded with", changed.Output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--replay r --level 2", "--level cannot be used with --replay: the replay file holds the run's options")]
     [InlineData("--replay r --autoplay", "--autoplay cannot be used with --replay: the replay file holds the run's options")]
