@@ -16,7 +16,7 @@ public static class CommandLine
           --level N             development: start at level N (1 to 7; saved as the current level)
           --dev                 development: the start scene shows the level panel (pick a level, win or lose)
           --frames N            run N frames, then exit
-          --screenshot FILE     with --frames: save a PNG of the last frame to FILE
+          --screenshot FILE     with --frames or --replay: save a PNG of the last frame to FILE
           --headless            no window: run the world on the deterministic host (needs --frames)
           --autoplay            the automatic player plays (in the window or with --headless)
           --scene NAME          game (the default: the game from its start scene), or for development: sandbox
@@ -173,6 +173,12 @@ public static class CommandLine
 
         if (options.Replay is not null)
         {
+            if (options.Headless && options.Screenshot is not null)
+            {
+                error = "--screenshot needs a window; it cannot be used with --headless";
+                return false;
+            }
+
             return true;
         }
 
@@ -205,7 +211,7 @@ public static class CommandLine
 
     // A replay plays the run it recorded: only where it plays (window or headless) and where it keeps its data are free.
     private static string? ReplayConflict(IReadOnlyList<string> args) =>
-        args.FirstOrDefault(static a => a is "--record" or "--level" or "--frames" or "--screenshot" or "--autoplay" or "--scene" or "--dev" or "--title-menu" or "--pause-menu" or "--bench-render");
+        args.FirstOrDefault(static a => a is "--record" or "--level" or "--frames" or "--autoplay" or "--scene" or "--dev" or "--title-menu" or "--pause-menu" or "--bench-render");
 
     private static bool TryPositive(string? text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;

@@ -287,7 +287,9 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
             }
 
             frame++;
-            if (frames is not null && frame == frames && _options.Screenshot is { } path && !SaveScreenshot(path))
+            // The last counted frame, or a replay's last frame.
+            var last = (frames is not null && frame == frames) || _replay.Player is { IsOver: true };
+            if (last && _options.Screenshot is { } path && !SaveScreenshot(path))
             {
                 result = Program.ExitFailure;
             }
@@ -317,9 +319,11 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         }
 
         Console.CancelKeyPress -= onCancel;
-        _replay.Finish(World);
         RememberWindow();
         Settings.Save(_store);
+
+        // After the settings are saved: a recording's outcome holds the saved progress as the run left it.
+        _replay.Finish(World);
         Log.Info("Dead Route closed; settings saved.");
         return result;
     }

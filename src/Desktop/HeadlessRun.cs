@@ -16,7 +16,7 @@ internal static class HeadlessRun
     public static int Run(CommandLineOptions options, IPreferences preferences, Replay.ReplayPlan? plan = null)
     {
         plan ??= Replay.ReplayPlan.None;
-        using var host = new HeadlessHost(width: 1280, height: 720);
+        using var host = new HeadlessHost(width: 1280, height: 720, clockOrigin: plan.Player?.Header.ClockOrigin);
         var settings = DesktopSettings.Load(preferences);
         settings.DevelopmentRun = options.Dev;
         plan.Attach(host.World, "headless", settings.Summary());

@@ -114,7 +114,7 @@ public static class Program
                 }
 
                 Log.Info($"Replaying {options.Replay} with its data in {dataDirectory}.");
-                plan = Replay.ReplayPlan.ForReplay(replay);
+                plan = Replay.ReplayPlan.ForReplay(replay, dataDirectory, contentDirectory);
             }
             else
             {

@@ -134,6 +134,30 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_recording_that_cannot_be_written_stops_with_one_warning_and_the_game_goes_on()
+    {
+        Assert.True(File.Exists("/dev/full"), "this test writes to /dev/full");
+        using var log = DeadRoute.Engine.Diagnostics.Log.Capture();
+        using var host = new HeadlessHost();
+        using (var recorder = new ReplayRecorder("/dev/full", Header(host.World, seed: 3)))
+        {
+            recorder.Attach(host.World);
+            for (var i = 0; i < 200; i++)
+            {
+                host.World.Input.QueuePointerDown(0, new Vector2(i, i));
+                recorder.BeginFrame(host.FrameTime);
+                host.Frame();
+                host.World.Input.QueuePointerUp(0, new Vector2(i, i));
+            }
+        }
+
+        Assert.Equal(200, host.World.FrameCount);
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains("could not be written", warning.Message, StringComparison.Ordinal);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void Headless_a_recorded_automatic_player_run_replays_to_the_same_events_and_saved_progress()
     {
         using var recorded = new TempDirectory();
@@ -146,8 +170,25 @@ public sealed class ReplayTests
 
         var replay = ProgramRun.Direct("--headless", "--replay", file, "--data-dir", replayed.Path);
         Assert.True(replay.ExitCode == 0, replay.Output);
-        Assert.Contains("Replay over", replay.Output, StringComparison.Ordinal);
+        Assert.Contains("the same events and saved progress as the recording", replay.Output, StringComparison.Ordinal);
         AssertSameOutcome(recorded, replayed);
+
+        // The same recording without its pointer presses (checksum made good again) no longer ends as recorded, and says so.
+        using var tampered = new TempDirectory();
+        var lines = File.ReadAllLines(file).ToList();
+        var framesAt = lines.IndexOf(ReplayFile.FramesLine);
+        for (var i = framesAt + 1; i < lines.Count - 2; i++)
+        {
+            lines[i] = string.Join(' ', lines[i].Split(' ').Where(static t => !t.StartsWith('d') && !t.StartsWith('u')));
+        }
+
+        var body = string.Join('\n', lines[..^1]) + "\n";
+        var frames = lines[^1].Split(' ')[1];
+        var edited = tampered.File("tampered.replay");
+        File.WriteAllText(edited, body + $"end {frames} {Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(body)))}\n");
+        var diverged = ProgramRun.Direct("--headless", "--replay", edited, "--data-dir", tampered.Path);
+        Assert.True(diverged.ExitCode == 0, diverged.Output);
+        Assert.Contains("but it did not end as recorded: its analytics events differ", diverged.Output, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -165,6 +206,7 @@ public sealed class ReplayTests
 
         var replay = ProgramRun.Direct("--headless", "--replay", kept, "--data-dir", replayed.Path);
         Assert.True(replay.ExitCode == 0, replay.Output);
+        Assert.Contains("the same events and saved progress as the recording", replay.Output, StringComparison.Ordinal);
         AssertSameOutcome(recorded, replayed);
     }
 
@@ -212,11 +254,31 @@ public sealed class ReplayTests
         Assert.True(run.ExitCode == 0, run.Output);
         var lines = File.ReadAllLines(file);
         Assert.StartsWith("end ", lines[^1], StringComparison.Ordinal);
-        File.WriteAllLines(file, lines[..^3]);
+        // Killed while writing: the last line is half there.
+        File.WriteAllText(file, string.Join('\n', lines[..^3]) + "\n" + lines[^3][..(lines[^3].Length / 2)]);
 
         var replay = ProgramRun.Direct("--headless", "--replay", file);
         Assert.True(replay.ExitCode == 0, replay.Output);
         Assert.Contains("the recording was cut off", replay.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_replay_warns_when_its_content_is_not_what_it_was_recorded_with()
+    {
+        using var temp = new TempDirectory();
+        var content = StartupFaultTests.CopyContent(temp);
+        var file = temp.File("run.replay");
+        var run = ProgramRun.Direct("--headless", "--level", "1", "--frames", "20", "--content", content, "--data-dir", temp.File("data"), "--record", file);
+        Assert.True(run.ExitCode == 0, run.Output);
+
+        var same = ProgramRun.Direct("--headless", "--replay", file, "--content", content);
+        Assert.True(same.ExitCode == 0, same.Output);
+        Assert.DoesNotContain("may not end the same", same.Output, StringComparison.Ordinal);
+
+        File.AppendAllText(Path.Combine(content, "config", "items.json"), "\n");
+        var changed = ProgramRun.Direct("--headless", "--replay", file, "--content", content);
+        Assert.True(changed.ExitCode == 0, changed.Output);
+        Assert.Contains($"The content in {content} is not the content this replay was recorded with", changed.Output, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -224,6 +286,7 @@ public sealed class ReplayTests
     [InlineData("--replay r --autoplay", "--autoplay cannot be used with --replay: the replay file holds the run's options")]
     [InlineData("--record r --replay q", "--record cannot be used with --replay: the replay file holds the run's options")]
     [InlineData("--replay", "--replay needs a replay file")]
+    [InlineData("--headless --replay r --screenshot s.png", "--screenshot needs a window; it cannot be used with --headless")]
     [InlineData("--record", "--record needs a file name")]
     public void Replay_arguments_that_do_not_fit_give_one_line_reasons(string args, string reason)
     {

@@ -16,9 +16,24 @@ public sealed class ReplayWindowTests
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("\"mode\": \"window\"", File.ReadAllText(file), StringComparison.Ordinal);
 
-        var replay = ProgramRun.UnderXvfbFor(TimeSpan.FromMinutes(4), "--replay", file, "--data-dir", replayed.Path);
+        var shot = replayed.File("last.png");
+        var replay = ProgramRun.UnderXvfbFor(TimeSpan.FromMinutes(4), "--replay", file, "--data-dir", replayed.Path, "--screenshot", shot);
         Assert.True(replay.ExitCode == 0, replay.Output);
-        Assert.Contains("Replay over", replay.Output, StringComparison.Ordinal);
+        Assert.Contains("the same events and saved progress as the recording", replay.Output, StringComparison.Ordinal);
         ReplayTests.AssertSameOutcome(recorded, replayed);
+
+        // The replay's last frame, as the window drew it: a level, not a blank or black window.
+        var image = PngImage.Load(shot);
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < image.Height; y += 16)
+        {
+            for (var x = 0; x < image.Width; x += 16)
+            {
+                var (r, g, b, _) = image[x, y];
+                colours.Add((r, g, b));
+            }
+        }
+
+        Assert.True(colours.Count > 200, $"the last frame of the replay shows {colours.Count} colours");
     }
 }

@@ -93,6 +93,7 @@ internal static class ReplayFile
         var frames = new List<ReplayFrame>();
         var previous = new ReplayFrame { Delta = 0f, Width = header.Width, Height = header.Height };
         var ended = false;
+        ReplayOutcome? outcome = null;
         for (var i = framesAt + 1; i < lines.Length; i++)
         {
             var line = lines[i];
@@ -103,9 +104,17 @@ internal static class ReplayFile
                 break;
             }
 
-            if (i == lines.Length - 1 && line.Length == 0)
+            // The last line, empty after the final newline; or, in a recording cut off in the middle of writing,
+            // a line without its newline, which may hold half a change: a frame is only ever whole.
+            if (i == lines.Length - 1)
             {
                 break;
+            }
+
+            if (line.StartsWith(ReplayOutcome.LinePrefix, StringComparison.Ordinal))
+            {
+                outcome = ReplayOutcome.TryParse(line, out var read) ? read : throw Damaged(name, i, line);
+                continue;
             }
 
             if (line.StartsWith('*'))
@@ -140,7 +149,7 @@ internal static class ReplayFile
             throw new ReplayFormatException($"'{name}' holds no frames.");
         }
 
-        return new ReplayData(header, frames, Complete: ended);
+        return new ReplayData(header, frames, Complete: ended, ended ? outcome : null);
     }
 
     /// <summary>One frame's line: only what changed since <paramref name="previous"/>.</summary>

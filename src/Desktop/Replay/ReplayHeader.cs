@@ -33,6 +33,9 @@ internal sealed record ReplayHeader
 
     public int Seed { get; init; }
 
+    /// <summary>A digest of every file of the content folder the run played; null when it had none.</summary>
+    public string? Content { get; init; }
+
     /// <summary>The wall clock at the first frame (UTC); the clock then moves with the frame times.</summary>
     public DateTime ClockOrigin { get; init; }
 

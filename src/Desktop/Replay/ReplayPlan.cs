@@ -33,6 +33,10 @@ internal sealed class ReplayPlan
 
     private CommandLineOptions Options { get; init; } = new();
 
+    private string? DataDirectory { get; init; }
+
+    private string? ContentDirectory { get; init; }
+
     /// <summary>Nothing recorded, nothing played.</summary>
     public static ReplayPlan None { get; } = new();
 
@@ -56,10 +60,13 @@ internal sealed class ReplayPlan
             StartPreferences = ReadPreferences(dataDirectory),
             Autoplay = options.Autoplay ? new AutoplayWatch() : null,
             Options = options,
+            DataDirectory = dataDirectory,
+            ContentDirectory = DataPaths.ResolveContentDirectory(options.ContentDirectory),
         };
     }
 
-    public static ReplayPlan ForReplay(ReplayData replay) => new() { Player = new ReplayPlayer(replay) };
+    public static ReplayPlan ForReplay(ReplayData replay, string dataDirectory, string? contentDirectory) =>
+        new() { Player = new ReplayPlayer(replay), DataDirectory = dataDirectory, ContentDirectory = contentDirectory };
 
     /// <summary>The options a replay runs with: the recorded run's, played where asked (window or headless), in <paramref name="dataDirectory"/>.</summary>
     public static CommandLineOptions OptionsOf(ReplayHeader header, CommandLineOptions given, string dataDirectory)
@@ -113,6 +120,11 @@ internal sealed class ReplayPlan
                 Log.Warning($"This replay was recorded {Where(player.Header.Mode)} and now plays {Where(mode)}: the menus and text sizes differ there, so it may not end the same.");
             }
 
+            if (player.Header.Content != ContentDigest(ContentDirectory))
+            {
+                Log.Warning($"The content in {ContentDirectory ?? "(none)"} is not the content this replay was recorded with (another --content?), so it may not end the same.");
+            }
+
             player.Attach(world);
             Log.Info($"Replaying {player.FrameCount} frames recorded {Where(player.Header.Mode)} {player.Header.RecordedAt}{(player.Replay.Complete ? "" : " (the recording was cut off: it plays as far as it goes)")}.");
             return;
@@ -135,6 +147,7 @@ internal sealed class ReplayPlan
             TitleMenu = mode == "window" && DesktopApp.WantsTitleMenu(Options),
             PauseMenu = mode == "window" && Options.OpenPauseMenu,
             Seed = world.Seed,
+            Content = ContentDigest(ContentDirectory),
             ClockOrigin = world.Clock.UtcNow,
             Width = world.Screen.Width,
             Height = world.Screen.Height,
@@ -168,9 +181,24 @@ internal sealed class ReplayPlan
         ArgumentNullException.ThrowIfNull(world);
         if (Player is { } player)
         {
-            Log.Info(player.IsOver
-                ? $"Replay over: {player.FrameCount} frames played."
-                : $"Replay stopped after {world.FrameCount} of {player.FrameCount} frames.");
+            if (!player.IsOver)
+            {
+                Log.Info($"Replay stopped after {world.FrameCount} of {player.FrameCount} frames.");
+            }
+            else if (player.Replay.Outcome is not { } recorded)
+            {
+                Log.Info($"Replay over: {player.FrameCount} frames played.");
+            }
+            else if (ReplayOutcome.Of(world, DataDirectory!) is var outcome && outcome == recorded)
+            {
+                Log.Info($"Replay over: {player.FrameCount} frames played; the same events and saved progress as the recording.");
+            }
+            else
+            {
+                var what = outcome.Events != recorded.Events ? "its analytics events" : "its saved progress";
+                Log.Warning($"Replay over: {player.FrameCount} frames played, but it did not end as recorded: {what} differ.");
+            }
+
             return;
         }
 
@@ -179,6 +207,7 @@ internal sealed class ReplayPlan
             return;
         }
 
+        recorder.Finish(ReplayOutcome.Of(world, DataDirectory!));
         recorder.Dispose();
         var verdict = Autoplay?.Verdict(world.FrameCount);
         if (verdict is not null)
@@ -193,6 +222,40 @@ internal sealed class ReplayPlan
         {
             Log.Info($"Replay written to {recorder.Path}.");
         }
+    }
+
+    // Every file's path and bytes, in path order.
+    private static string? ContentDigest(string? contentDirectory)
+    {
+        if (contentDirectory is null || !Directory.Exists(contentDirectory))
+        {
+            return null;
+        }
+
+        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        var files = Directory.EnumerateFiles(contentDirectory, "*", SearchOption.AllDirectories)
+            .Select(file => (Full: file, Relative: Path.GetRelativePath(contentDirectory, file).Replace('\\', '/')))
+            .OrderBy(static f => f.Relative, StringComparer.Ordinal);
+        try
+        {
+            foreach (var (full, relative) in files)
+            {
+                // A FIFO or device would block the read: only regular files count.
+                if (FileKinds.Of(full) != FileKind.Regular)
+                {
+                    continue;
+                }
+
+                hash.AppendData(System.Text.Encoding.UTF8.GetBytes(relative + "\n"));
+                hash.AppendData(File.ReadAllBytes(full));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        return Convert.ToHexStringLower(hash.GetHashAndReset())[..16];
     }
 
     private static string Where(string mode) => mode == "window" ? "in the window" : "headless";

@@ -34,6 +34,7 @@ internal sealed class ReplayRecorder : IBackgroundReadGate, IDisposable
     private int _frames;
     private float _delta;
     private bool _finishedFile;
+    private bool _broken;
 
     public ReplayRecorder(string path, ReplayHeader header)
     {
@@ -90,8 +91,8 @@ internal sealed class ReplayRecorder : IBackgroundReadGate, IDisposable
         return true;
     }
 
-    /// <summary>Writes the last frame and the end line; the file is then a complete replay.</summary>
-    public void Finish()
+    /// <summary>Writes the last frame, how the run ended and the end line; the file is then a complete replay.</summary>
+    public void Finish(ReplayOutcome? outcome = null)
     {
         if (_finishedFile)
         {
@@ -100,12 +101,23 @@ internal sealed class ReplayRecorder : IBackgroundReadGate, IDisposable
 
         _finishedFile = true;
         _system?.Dispose();
-        Commit(_current);
-        FlushEmptyRun();
-        _file.Flush();
-        var hash = _hash.GetHashAndReset();
-        _file.Write(ReplayFile.EndLine(_frames, hash) + "\n");
-        _file.Flush();
+        if (!_broken)
+        {
+            Commit(_current);
+            FlushEmptyRun();
+            if (outcome is { } ended)
+            {
+                Write(ended.Line + "\n");
+            }
+
+            Guarded(() =>
+            {
+                _file.Flush();
+                _file.Write(ReplayFile.EndLine(_frames, _hash.GetHashAndReset()) + "\n");
+                _file.Flush();
+            });
+        }
+
         if (_world is not null && ReferenceEquals(_world.GetService<IBackgroundReadGate>(), this))
         {
             _world.SetService<IBackgroundReadGate>(null!);
@@ -115,13 +127,18 @@ internal sealed class ReplayRecorder : IBackgroundReadGate, IDisposable
     public void Dispose()
     {
         Finish();
-        _file.Dispose();
+        Guarded(_file.Dispose);
         _hash.Dispose();
     }
 
     // In the input stage of each frame, once the frame's input is published: the frame before is complete.
     private void Capture()
     {
+        if (_broken)
+        {
+            return;
+        }
+
         var world = _world!;
         Commit(_current);
         _current = new ReplayFrame { Delta = _delta, Width = world.Screen.Width, Height = world.Screen.Height };
@@ -238,7 +255,7 @@ internal sealed class ReplayRecorder : IBackgroundReadGate, IDisposable
         // About once a second of play, so a crash loses little.
         if (_frames % 60 == 0)
         {
-            _file.Flush();
+            Guarded(_file.Flush);
         }
     }
 
@@ -255,7 +272,26 @@ internal sealed class ReplayRecorder : IBackgroundReadGate, IDisposable
 
     private void Write(string text)
     {
-        _file.Write(text);
+        Guarded(() => _file.Write(text));
         _hash.AppendData(Encoding.UTF8.GetBytes(text));
+    }
+
+    // A full disk or a lost folder ends the recording with one warning; the game goes on.
+    private void Guarded(Action write)
+    {
+        if (_broken)
+        {
+            return;
+        }
+
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _broken = true;
+            DeadRoute.Engine.Diagnostics.Log.Warning($"The replay {Path} could not be written ({e.Message}); the recording stops here.");
+        }
     }
 }

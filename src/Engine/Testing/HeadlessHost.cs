@@ -13,11 +13,12 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
 
-    public HeadlessHost(float frameTime = DefaultFrameTime, int width = 1920, int height = 1080)
+    /// <param name="clockOrigin">Where the wall clock starts (a fixed day unless told: a replay gives its recording's).</param>
+    public HeadlessHost(float frameTime = DefaultFrameTime, int width = 1920, int height = 1080, DateTime? clockOrigin = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameTime);
         FrameTime = frameTime;
-        Clock = new ManualClock();
+        Clock = new ManualClock(clockOrigin);
         World = new World(Clock);
         World.Screen.SetSize(width, height);
     }
