@@ -8,6 +8,8 @@ public static class CommandLine
     public const string Usage = """
         Usage: DeadRoute [options]
                DeadRoute validate [DIR]     check every content file and cross-reference
+               DeadRoute content rewrite [--check] [DIR]
+                                            write content files in their readable form (paths, layer names)
 
           --data-dir DIR        settings, saves and game.log (default: $XDG_DATA_HOME/dead-route)
           --content DIR         the content folder (default: content/ beside the program or above the working directory)

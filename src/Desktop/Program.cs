@@ -20,6 +20,11 @@ public static class Program
             return Commands.ValidateCommand.Run(args[1..], Console.Out);
         }
 
+        if (args.Length > 0 && args[0] == "content")
+        {
+            return Commands.ContentCommand.Run(args[1..], Console.Out);
+        }
+
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"DeadRoute: {error}");
