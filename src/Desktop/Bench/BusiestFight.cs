@@ -73,7 +73,7 @@ internal sealed class BusiestFight : IDisposable
 
         Spawn(BombThrowerGuid, new Vector3(6f, 0f, 16f), counter);
         Host.Frames(2);
-        NavMesh.For(world).Bake();
+        NavMesh.Of(world).Bake();
         counter.NoAgro = true;
         counter.ShotTriggerAgro();
         _bus.Fire(new ShotSignal(true));
@@ -92,7 +92,7 @@ internal sealed class BusiestFight : IDisposable
         if (++_frame % 30 == 0)
         {
             var origin = _hero.Transform.Position + new Vector3(0f, 1.5f, 0f);
-            PhysicsWorld.For(Host.World).Raycast(origin, Vector3.UnitZ, out _, 60f);
+            PhysicsWorld.Of(Host.World).Raycast(origin, Vector3.UnitZ, out _, 60f);
             _bus.Fire(new ShotSignal(true));
         }
 

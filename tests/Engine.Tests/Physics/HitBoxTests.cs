@@ -1,6 +1,6 @@
 using System.Numerics;
 using DeadRoute.Engine.Physics;
-using DeadRoute.Engine.Physics.Sandbox;
+using DeadRoute.Sandbox.Physics;
 using DeadRoute.Engine.Scenes;
 using DeadRoute.Engine.Testing;
 using static DeadRoute.Engine.Tests.Physics.PhysicsFixture;
