@@ -782,7 +782,12 @@ public sealed class PhysicsWorld : IDisposable
                 ApplySettings(body);
                 if (body.QueryOnly)
                 {
+                    // Remember where the animation had it over the last two steps: the speed it falls with.
                     body.Owner.PendingForces.Clear();
+                    body.PreviousStepPosition = body.StepPosition;
+                    body.PreviousStepRotation = body.StepRotation;
+                    body.StepPosition = position;
+                    body.StepRotation = rotation;
                     continue;
                 }
             }
@@ -1013,17 +1018,27 @@ public sealed class PhysicsWorld : IDisposable
             j.AngularVelocity = JVector.Zero;
             body.Moving = false;
             body.QueryOnly = true;
+            body.StepPosition = body.PreviousStepPosition = body.Transform.Position;
+            body.StepRotation = body.PreviousStepRotation = body.Transform.Rotation;
             _queryBodies.Add(body);
         }
         else
         {
-            // Back into the simulation where the animation left it, at rest.
+            // Back into the simulation where the animation left it; going limp, moving as the animation moved it
+            // over the last step, so a figure cut down mid-stride falls forward.
             body.QueryOnly = false;
             _queryBodies.Remove(body);
             var position = body.Transform.Position;
             var rotation = body.Transform.Rotation;
             j.Position = position;
             j.Orientation = rotation;
+            if (body.Owner is { IsKinematic: false } && Vector3.DistanceSquared(body.StepPosition, body.PreviousStepPosition) < TeleportDistance * TeleportDistance)
+            {
+                var dt = GameTime.FixedDeltaTime;
+                j.Velocity = (body.StepPosition - body.PreviousStepPosition) / dt;
+                j.AngularVelocity = AngularVelocityBetween(body.PreviousStepRotation, body.StepRotation, dt);
+            }
+
             body.SyncedPosition = body.StepPosition = position;
             body.SyncedRotation = body.StepRotation = rotation;
             foreach (var collider in body.Colliders)
