@@ -8,6 +8,8 @@ public static class CommandLine
     public const string Usage = """
         Usage: DeadRoute [options]
                DeadRoute validate [DIR]     check every content file and cross-reference
+               DeadRoute content rewrite [--check] [DIR]
+                                            write content files in their readable form (paths, layer names)
 
           --data-dir DIR        settings, saves and game.log (default: $XDG_DATA_HOME/dead-route)
           --content DIR         the content folder (default: content/ beside the program or above the working directory)
@@ -23,6 +25,10 @@ public static class CommandLine
                                 key of the sandbox or the content ("Physics Sandbox")
           --pause-menu          development: open the pause menu at start
           --title-menu          show the title menu even with --frames, --level or --dev (for screenshots)
+          --record FILE         write the run's input, frame times and starting state to FILE (a replay)
+          --replay FILE         play a replay back (in the window, or with --headless) from the state it started
+                                in; the run's own options come from the file; progress goes to a new temporary
+                                data directory unless --data-dir is given
           --bench-render N      play the busiest fight N frames drawn by the game renderer and N by a bare raylib loop,
                                 report both (with --screenshot FILE: a picture of each side at the end)
           --help                show this text
@@ -121,6 +127,24 @@ public static class CommandLine
 
                     options = options with { Frames = frames };
                     break;
+                case "--record":
+                    if (Value() is not { Length: > 0 } record)
+                    {
+                        error = "--record needs a file name";
+                        return false;
+                    }
+
+                    options = options with { Record = record };
+                    break;
+                case "--replay":
+                    if (Value() is not { Length: > 0 } replay)
+                    {
+                        error = "--replay needs a replay file";
+                        return false;
+                    }
+
+                    options = options with { Replay = replay };
+                    break;
                 case "--bench-render":
                     if (!TryPositive(Value(), out var benchFrames))
                     {
@@ -137,6 +161,17 @@ public static class CommandLine
         }
 
         if (options.Help)
+        {
+            return true;
+        }
+
+        if (options.Replay is not null && ReplayConflict(args) is { } conflict)
+        {
+            error = $"{conflict} cannot be used with --replay: the replay file holds the run's options";
+            return false;
+        }
+
+        if (options.Replay is not null)
         {
             return true;
         }
@@ -167,6 +202,10 @@ public static class CommandLine
 
         return true;
     }
+
+    // A replay plays the run it recorded: only where it plays (window or headless) and where it keeps its data are free.
+    private static string? ReplayConflict(IReadOnlyList<string> args) =>
+        args.FirstOrDefault(static a => a is "--record" or "--level" or "--frames" or "--screenshot" or "--autoplay" or "--scene" or "--dev" or "--title-menu" or "--pause-menu" or "--bench-render");
 
     private static bool TryPositive(string? text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;

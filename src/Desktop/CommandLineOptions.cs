@@ -38,6 +38,12 @@ public sealed record CommandLineOptions
     /// <summary>Development: open the pause menu at start (for screenshots of it).</summary>
     public bool OpenPauseMenu { get; init; }
 
+    /// <summary>Write a replay of this run (its input, frame times and starting state) to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this replay file back instead of taking input; the run's other options come from the file.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Frames per configuration for the render benchmark; null when not benchmarking.</summary>
     public int? BenchRenderFrames { get; init; }
 }

@@ -56,10 +56,13 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     private IDisposable? _following;
     private IDisposable? _fullscreen;
     private readonly AdvertisementsSwitch _advertisements;
+    private readonly Replay.ReplayPlan _replay;
+    private Engine.Time.ManualClock? _frameClock;
 
-    private DesktopApp(CommandLineOptions options, string dataDirectory, IPreferences preferences)
+    private DesktopApp(CommandLineOptions options, string dataDirectory, IPreferences preferences, Replay.ReplayPlan replay)
     {
         _options = options;
+        _replay = replay;
         _dataDirectory = dataDirectory;
         _store = preferences;
         Settings = DesktopSettings.Load(_store);
@@ -81,9 +84,9 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
     /// <summary>The preferences store the settings (and the game's progress) live in.</summary>
     public IPreferences Preferences => _store;
 
-    public static int Run(CommandLineOptions options, string dataDirectory, IPreferences preferences)
+    public static int Run(CommandLineOptions options, string dataDirectory, IPreferences preferences, Replay.ReplayPlan? replay = null)
     {
-        using var app = new DesktopApp(options, dataDirectory, preferences);
+        using var app = new DesktopApp(options, dataDirectory, preferences, replay ?? Replay.ReplayPlan.None);
         return app.RunLoop();
     }
 
@@ -143,7 +146,15 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         Raylib.SetExitKey(KeyboardKey.Null);
         _fullscreen = Settings.Fullscreen.Bind(FollowFullscreen);
 
-        _world = new World();
+        // A recorded or replayed run's wall clock moves with its frame times, so the replay reads the same clock.
+        if (_replay != Replay.ReplayPlan.None)
+        {
+            _frameClock = new Engine.Time.ManualClock(_replay.Player?.Header.ClockOrigin ?? DateTime.UtcNow);
+        }
+
+        _world = new World(_frameClock);
+        World.Screen.SetSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+        _replay.Attach(World, "window", Settings.Summary());
         AudioSystem.Of(World).SetBackend(new RaylibAudioBackend());
         _following = GameSetup.Follow(World, Settings);
         _renderer = new SceneRenderer(ContentDirectory);
@@ -166,7 +177,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
             _restartRequested = true;
         };
 
-        if (WantsTitleMenu(_options))
+        if (_replay.Player?.Header.TitleMenu ?? WantsTitleMenu(_options))
         {
             HoldForTitleMenu();
         }
@@ -188,7 +199,8 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         };
         Console.CancelKeyPress += onCancel;
 
-        var frames = _options.Frames;
+        // A replay runs to the end of its recording, whatever its run counted.
+        var frames = _replay.Player is null ? _options.Frames : null;
         var frame = 0;
         var result = Program.ExitOk;
 
@@ -205,19 +217,38 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
             ApplyFrameCap();
             var width = Math.Max(1, Raylib.GetRenderWidth());
             var height = Math.Max(1, Raylib.GetRenderHeight());
-            World.Screen.SetSize(width, height);
-            _input.PadFinger = _navigator?.Current is null;
-            _input.Poll(World.Input);
-            HandleWindowKeys();
+            float delta;
+            if (_replay.Player is { } replay)
+            {
+                // The recording's input and frame times; the window follows the recorded size.
+                if (!replay.TryBeginFrame(out delta))
+                {
+                    break;
+                }
+
+                FollowRecordedSize();
+                HandleWindowKeys(key => replay.PressedThisFrame.Contains(key));
+            }
+            else
+            {
+                World.Screen.SetSize(width, height);
+                _input.Poll(World.Input);
+                HandleWindowKeys(key => _input.PressedThisFrame.Exists(code => KeyMap.ToEngine(code) == key));
+
+                // Counted runs step a fixed 1/60 s so screenshots and benchmarks do not depend on the machine.
+                delta = frame == 0 ? 1f / 60f : frames is null ? Raylib.GetFrameTime() : 1f / 60f;
+            }
+
             FollowTheGame();
             if (_options.Autoplay)
             {
                 (_autoPlayer ??= new Autoplay.AutoPlayer(World)).BeforeFrame();
             }
 
-            // Counted runs step a fixed 1/60 s so screenshots and benchmarks do not depend on the machine.
-            var delta = frames is null ? Raylib.GetFrameTime() : 1f / 60f;
-            World.Frame(frame == 0 ? 1f / 60f : delta);
+            _replay.Autoplay?.Follow(_content as GameBase);
+            _replay.BeginFrame(delta);
+            _frameClock?.Advance(delta);
+            World.Frame(delta);
 
             Raylib.BeginDrawing();
             _renderer.Render(World, width, height);
@@ -286,6 +317,7 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         }
 
         Console.CancelKeyPress -= onCancel;
+        _replay.Finish(World);
         RememberWindow();
         Settings.Save(_store);
         Log.Info("Dead Route closed; settings saved.");
@@ -454,19 +486,20 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         Raylib.SetTargetFPS(target > 0 ? target : 0);
     }
 
-    private void HandleWindowKeys()
+    // The program's own keys, as the game sees them this frame (from the window, or from a replay).
+    private void HandleWindowKeys(Func<Engine.Input.Key, bool> pressed)
     {
-        if (_input.PressedThisFrame.Contains(KeyboardKey.F11))
+        if (pressed(Engine.Input.Key.F11))
         {
             ToggleFullscreen();
         }
 
-        if (_input.PressedThisFrame.Contains(KeyboardKey.F12))
+        if (pressed(Engine.Input.Key.F12))
         {
             _screenshotRequested = true;
         }
 
-        if (_input.PressedThisFrame.Contains(KeyboardKey.Escape) || World.Input.WasButtonPressed(DeadRoute.Engine.Input.GamepadButton.Start))
+        if (pressed(Engine.Input.Key.Escape) || World.Input.WasButtonPressed(DeadRoute.Engine.Input.GamepadButton.Start))
         {
             // At the title its own panels step back; its settings are the pause menu's.
             if (_title is { IsOpen: true } && _pauseMenu is { IsOpen: false })
@@ -487,6 +520,20 @@ internal sealed class DesktopApp : IDisposable, IPauseMenuHost, ITitleMenuHost
         if (Raylib.IsWindowResized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             RememberWindow();
+        }
+    }
+
+    // A replay's screen size is the recorded one; the window is made that size so the picture matches.
+    private void FollowRecordedSize()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode))
+        {
+            return;
+        }
+
+        if (World.Screen.Width != Raylib.GetRenderWidth() || World.Screen.Height != Raylib.GetRenderHeight())
+        {
+            Raylib.SetWindowSize(World.Screen.Width, World.Screen.Height);
         }
     }
 

@@ -13,11 +13,47 @@ internal static class HeadlessRun
 {
     public static readonly TimeSpan LoadTimeout = TimeSpan.FromSeconds(30);
 
-    public static int Run(CommandLineOptions options, IPreferences preferences)
+    public static int Run(CommandLineOptions options, IPreferences preferences, Replay.ReplayPlan? plan = null)
     {
+        plan ??= Replay.ReplayPlan.None;
         using var host = new HeadlessHost(width: 1280, height: 720);
         var settings = DesktopSettings.Load(preferences);
         settings.DevelopmentRun = options.Dev;
+        plan.Attach(host.World, "headless", settings.Summary());
+        try
+        {
+            return Run(options, preferences, plan, host, settings);
+        }
+        finally
+        {
+            plan.Finish(host.World);
+        }
+    }
+
+    private static int Run(CommandLineOptions options, IPreferences preferences, Replay.ReplayPlan plan, HeadlessHost host, DesktopSettings settings)
+    {
+        var replay = plan.Player;
+        Autoplay.AutoPlayer? player = null;
+
+        // Every frame of the run, loading ones too: a replay gives each its recorded input and time.
+        bool Step()
+        {
+            if (replay is not null)
+            {
+                if (!replay.TryBeginFrame(out var delta))
+                {
+                    return false;
+                }
+
+                host.FrameTime = delta;
+            }
+
+            player?.BeforeFrame();
+            plan.BeginFrame(host.FrameTime);
+            host.Frame();
+            return true;
+        }
+
         using var following = GameSetup.Follow(host.World, settings);
         var contentDirectory = DataPaths.ResolveContentDirectory(options.ContentDirectory);
         var (content, load) = SceneLaunch.Begin(host.World, options.Scene, contentDirectory, preferences, options.Dev, options.Level, new AdvertisementsSwitch(settings.Advertisements));
@@ -34,7 +70,11 @@ internal static class HeadlessRun
                 return Program.ExitFailure;
             }
 
-            host.Frame();
+            if (!Step())
+            {
+                return Program.ExitFailure;
+            }
+
             if (failures?.Failure is { } failed)
             {
                 return StartupContent.Report(failed.Errors, contentDirectory, Console.Error);
@@ -55,13 +95,20 @@ internal static class HeadlessRun
                 : Program.ExitFailure;
         }
 
-        var frames = options.Frames ?? 1;
+        // A replay runs to the end of its recording, whatever its run counted.
+        var frames = replay is not null ? int.MaxValue : options.Frames ?? 1;
         var start = host.World.Time.Time;
-        var player = options.Autoplay ? new Autoplay.AutoPlayer(host.World) : null;
+        player = options.Autoplay ? new Autoplay.AutoPlayer(host.World) : null;
+        var ran = 0;
         for (var i = 0; i < frames; i++)
         {
-            player?.BeforeFrame();
-            host.Frame();
+            plan.Autoplay?.Follow(owned as Game.Gameplay.GameBase);
+            if (!Step())
+            {
+                break;
+            }
+
+            ran++;
 
             // A level whose scenes cannot be built ends the run as a broken start scene does.
             if (failures?.Failure is { } failed)
@@ -76,7 +123,8 @@ internal static class HeadlessRun
             }
         }
 
-        Log.Info($"Ran {frames} headless frames ({host.World.Time.Time - start:0.00} s of game time).");
+        plan.Autoplay?.Follow(owned as Game.Gameplay.GameBase);
+        Log.Info($"Ran {ran} headless frames ({host.World.Time.Time - start:0.00} s of game time).");
         return Program.ExitOk;
     }
 

@@ -20,6 +20,11 @@ public static class Program
             return Commands.ValidateCommand.Run(args[1..], Console.Out);
         }
 
+        if (args.Length > 0 && args[0] == "content")
+        {
+            return Commands.ContentCommand.Run(args[1..], Console.Out);
+        }
+
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"DeadRoute: {error}");
@@ -30,6 +35,23 @@ public static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
+        }
+
+        Replay.ReplayData? replay = null;
+        if (options.Replay is { } replayFile)
+        {
+            try
+            {
+                replay = Replay.ReplayFile.Read(replayFile);
+            }
+            catch (Replay.ReplayFormatException e)
+            {
+                Console.Error.WriteLine($"DeadRoute: {e.Message}");
+                return ExitBadArguments;
+            }
+
+            // A replay keeps its progress away from the player's own unless told where.
+            options = Replay.ReplayPlan.OptionsOf(replay.Header, options, options.DataDirectory ?? Directory.CreateTempSubdirectory("dead-route-replay-").FullName);
         }
 
         var console = new ConsoleLogSink();
@@ -78,6 +100,27 @@ public static class Program
                 return contentExit;
             }
 
+            Replay.ReplayPlan plan;
+            if (replay is not null)
+            {
+                try
+                {
+                    Replay.ReplayPlan.RestorePreferences(replay.Header, dataDirectory);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"DeadRoute: the replay's saved progress cannot be put in {dataDirectory}: {e.Message}");
+                    return ExitFailure;
+                }
+
+                Log.Info($"Replaying {options.Replay} with its data in {dataDirectory}.");
+                plan = Replay.ReplayPlan.ForReplay(replay);
+            }
+            else
+            {
+                plan = Replay.ReplayPlan.ForRecording(options, dataDirectory);
+            }
+
             var preferences = new PreferencesStore(dataDirectory, new SystemClock());
             if (!writable)
             {
@@ -86,7 +129,7 @@ public static class Program
 
             try
             {
-                return options.Headless ? HeadlessRun.Run(options, preferences) : DesktopApp.Run(options, dataDirectory, preferences);
+                return options.Headless ? HeadlessRun.Run(options, preferences, plan) : DesktopApp.Run(options, dataDirectory, preferences, plan);
             }
             catch (Engine.Content.ContentException e)
             {

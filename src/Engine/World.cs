@@ -40,6 +40,7 @@ public sealed class World : IDisposable
     public World(IClock? clock = null)
     {
         Clock = clock ?? new SystemClock();
+        Reseed(System.Random.Shared.Next());
         Time = new GameTime();
         Tasks = new GameTaskRunner(Time);
         Lifecycle = new ComponentLifecycle();
@@ -88,6 +89,19 @@ public sealed class World : IDisposable
 
     /// <summary>Grows whenever any transform of this world changes; lets caches of world poses skip unchanged frames.</summary>
     public long TransformVersion { get; internal set; }
+
+    /// <summary>The world's random numbers. Game code draws from these, so a run started from a known seed (a replay) draws the same ones.</summary>
+    public Random Random { get; private set; } = null!;
+
+    /// <summary>The seed <see cref="Random"/> started from: a new one per world unless set with <see cref="Reseed"/>.</summary>
+    public int Seed { get; private set; }
+
+    /// <summary>Starts <see cref="Random"/> again from <paramref name="seed"/>.</summary>
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        Random = new Random(seed);
+    }
 
     /// <summary>Frames run so far.</summary>
     public long FrameCount => Time.FrameCount;

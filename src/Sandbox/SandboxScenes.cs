@@ -27,7 +27,7 @@ public static partial class SandboxScenes
     {
         using var world = new World(new ManualClock());
         SandboxScene.Build(world, withSound: false);
-        var json = new ContentWriter().WriteScene(StreetKey, world.Scenes.ActiveScene.RootObjects.ToList());
+        var json = new ContentWriter { GeneratedBy = "the street sandbox in code (DEAD_ROUTE_WRITE_CONTENT=1 dotnet test --filter StreetContentTests)" }.WriteScene(StreetKey, world.Scenes.ActiveScene.RootObjects.ToList());
 
         // Vectors and colours on one line each: the file stays readable and a fraction of the size.
         return NumberList().Replace(json, m => "[" + string.Join(", ", m.Groups[1].Value.Split(',', StringSplitOptions.TrimEntries)) + "]");

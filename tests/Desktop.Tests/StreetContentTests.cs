@@ -1,10 +1,10 @@
-using DeadRoute.Sandbox;
-using DeadRoute.Sandbox.Render;
 using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Cameras;
 using DeadRoute.Engine.Content;
 using DeadRoute.Engine.Rendering;
 using DeadRoute.Engine.Testing;
+using DeadRoute.Sandbox;
+using DeadRoute.Sandbox.Render;
 
 namespace DeadRoute.Desktop.Tests;
 

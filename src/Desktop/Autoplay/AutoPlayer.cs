@@ -20,7 +20,7 @@ internal sealed class AutoPlayer
         ArgumentNullException.ThrowIfNull(world);
         _world = world;
         _finger = new Finger(world.Input);
-        _skills = [new ResultScreenSkill(), new QteSkill(), new DialogueSkill(), new TutorialSkill(), new FightSkill(world), new CraftSkill(world), new InterestPointSkill()];
+        _skills = [new ResultScreenSkill(), new QteSkill(), new DialogueSkill(), new TutorialSkill(world), new FightSkill(world), new CraftSkill(world), new InterestPointSkill()];
         Log.Info("Autoplay: the automatic player has the controls.");
     }
 

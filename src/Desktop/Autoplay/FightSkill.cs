@@ -67,7 +67,10 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
         }
 
         var camera = Camera.GetMain(world);
-        var targets = camera is null ? [] : StandingEnemies(view, camera);
+        var targets = camera is null ? [] : StandingEnemies(view, camera, Physics.DefaultRaycastLayers);
+
+        // What the eye meets through see-through things (a chain-link fence) that rounds do not pass.
+        var seen = camera is null ? [] : StandingEnemies(view, camera, Physics.DefaultRaycastLayers & ~(1 << Layers.NameToLayer("TransparentFX")));
         if (!finger.IsDown)
         {
             if (HealthShare() is < 0.45f && view.Buttons.FirstOrDefault(b => b.Label.StartsWith('+')) is { Label.Length: > 0 } heal)
@@ -85,7 +88,7 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
             }
 
             var molotovInHand = CardShown("Molotov Card");
-            if (!molotovInHand && _throwFor == 0 && Group(targets, view) is not null && CanSwitchToMolotov())
+            if (!molotovInHand && _throwFor == 0 && Group(seen, view) is not null && CanSwitchToMolotov() && !HintOnTheSelector(view))
             {
                 // A bunch of them close together: the molotov, with the key a desktop player would use.
                 PressKey(finger, DeadRoute.Engine.Input.Key.Digit2);
@@ -93,15 +96,34 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
                 return true;
             }
 
-            if (molotovInHand && _throwFor == 0)
+            if (molotovInHand && _throwFor == 0 && !(targets.Count == 0 && seen.Count > 0))
             {
                 PressKey(finger, DeadRoute.Engine.Input.Key.Digit1);
                 return true;
             }
 
+            if (molotovInHand && seen.Count > 0)
+            {
+                // The bottle in hand and them in view, behind a fence or not: the finger goes down to aim the arc.
+                _pressAt = new Vector2(view.Size.X * 0.38f, view.Size.Y * 0.45f);
+                _aimFrames = 0;
+                _fingerAt = _pressAt;
+                _dragging = false;
+                _throwFor = 1;
+                finger.Press(_pressAt);
+                return true;
+            }
+
             if (targets.Count == 0)
             {
-                // Nothing standing in view: wait for them to come on, and now and then look round for them.
+                // Nothing standing in view: wait for them to come on, and now and then look round for them; but
+                // not away from a pack behind a fence while a bottle for it is at hand.
+                if (seen.Count > 0 && (molotovInHand || CanSwitchToMolotov()))
+                {
+                    finger.Pause = 20;
+                    return true;
+                }
+
                 if (++_emptyLooks % 6 == 0)
                 {
                     var way = (_emptyLooks / 6) % 2 == 0 ? 1f : -1f;
@@ -133,7 +155,7 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
 
         if (CardShown("Molotov Card") && camera is not null)
         {
-            return AimThrow(view, finger, camera, targets);
+            return AimThrow(view, finger, camera, seen);
         }
 
         // Stay on the enemy chosen when the finger went down, while it stands in view.
@@ -219,7 +241,8 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
     // Steers the molotov's landing marker onto the middle of the group and lets go, which throws.
     private bool AimThrow(ScreenView view, Finger finger, Camera camera, List<(Collider Head, Vector2 At)> targets)
     {
-        var group = Group(targets, view);
+        // A pack, else the few left standing.
+        var group = Group(targets, view) ?? (targets.Count > 0 ? targets.Aggregate(Vector2.Zero, (sum, t) => sum + t.At) / targets.Count : null);
         // The landing marker drawn on the ground.
         var zone = world.Scenes.FindObjectsOfType<DeadRoute.Engine.Rendering.MeshRenderer>()
             .Select(r => r.Transform.Parent).FirstOrDefault(t => t is { SceneObject.Name: "Molotov Zone", SceneObject.ActiveInHierarchy: true });
@@ -286,6 +309,12 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
         return close.Count >= 3 ? close.Aggregate(Vector2.Zero, (sum, t) => sum + t.At) / close.Count : null;
     }
 
+    // A hint about the selector (or the yard's word before it) is up: the tutorial skill follows it by hand.
+    private static bool HintOnTheSelector(ScreenView view) =>
+        view.Texts.Any(t => t.Text.Contains(TutorialSkill.SelectorHint, StringComparison.Ordinal)
+            || t.Text.Contains(TutorialSkill.SelectorHeldHint, StringComparison.Ordinal)
+            || t.Text.Contains(TutorialSkill.FenceHint, StringComparison.Ordinal));
+
     // The selector is offered and the no-molotov marker does not cover it.
     private bool CanSwitchToMolotov() =>
         UiShown("Molotov Icon") && !UiShown("No Molotov");
@@ -308,7 +337,7 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
 
     // Standing enemies in front of the camera, in screen pixels: for each, the head where the eye meets it, else
     // the chest, as a player short of rounds aims.
-    private List<(Collider Head, Vector2 At)> StandingEnemies(ScreenView view, Camera camera)
+    private List<(Collider Head, Vector2 At)> StandingEnemies(ScreenView view, Camera camera, int layers)
     {
         var found = new List<(Collider, Vector2)>();
         var enemyLayer = Layers.NameToLayer("Enemy");
@@ -334,7 +363,7 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
             foreach (var part in new[] { skull, chest })
             {
                 var toPart = part - eye;
-                if (!Physics.Raycast(eye, Vector3.Normalize(toPart), out var hit, toPart.Length() + 0.3f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+                if (!Physics.Raycast(eye, Vector3.Normalize(toPart), out var hit, toPart.Length() + 0.3f, layers, QueryTriggerInteraction.Ignore)
                     || !ReferenceEquals(hit.Collider.Transform.Root, root))
                 {
                     continue;

@@ -1,10 +1,6 @@
 using System.Numerics;
 using DeadRoute.Engine.Input;
 using Raylib_cs;
-using EngineGamepadAxis = DeadRoute.Engine.Input.GamepadAxis;
-using EngineGamepadButton = DeadRoute.Engine.Input.GamepadButton;
-using RlGamepadAxis = Raylib_cs.GamepadAxis;
-using RlGamepadButton = Raylib_cs.GamepadButton;
 
 namespace DeadRoute.Desktop.Input;
 
@@ -16,17 +12,14 @@ namespace DeadRoute.Desktop.Input;
 /// </summary>
 internal sealed class RaylibInput
 {
-    private const float StickDeadZone = 0.15f;
-
     private readonly KeyEdgeTracker _keys = new();
     private readonly PointerButtonTracker _mouse = new(0);
-    private readonly GamepadPointer _pad = new();
+    private readonly GamepadInput _gamepad;
     private readonly Dictionary<int, Vector2> _touches = [];
     private readonly HashSet<int> _seenTouches = [];
     private bool _wasFocused = true;
 
-    /// <summary>False while a menu is up: the pad then works the menu, and its finger stays lifted.</summary>
-    public bool PadFinger { get; set; } = true;
+    public RaylibInput(IGamepadSource? gamepad = null) => _gamepad = new GamepadInput(gamepad ?? new RaylibGamepadSource());
 
     /// <summary>Keys pressed this frame (raylib codes), for program shortcuts such as F11.</summary>
     public List<KeyboardKey> PressedThisFrame { get; } = [];
@@ -138,78 +131,18 @@ internal sealed class RaylibInput
         }
     }
 
-    private void PollGamepad(InputState input)
-    {
-        const int pad = 0;
-        if (!Raylib.IsGamepadAvailable(pad))
-        {
-            return;
-        }
-
-        input.SetGamepadAxis(EngineGamepadAxis.LeftX, DeadZone(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.LeftX)));
-        input.SetGamepadAxis(EngineGamepadAxis.LeftY, -DeadZone(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.LeftY)));
-        input.SetGamepadAxis(EngineGamepadAxis.RightX, DeadZone(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.RightX)));
-        input.SetGamepadAxis(EngineGamepadAxis.RightY, -DeadZone(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.RightY)));
-        input.SetGamepadAxis(EngineGamepadAxis.LeftTrigger, Trigger(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.LeftTrigger)));
-        input.SetGamepadAxis(EngineGamepadAxis.RightTrigger, Trigger(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.RightTrigger)));
-        foreach (var (engine, raylib) in Buttons)
-        {
-            input.SetGamepadButton(engine, Raylib.IsGamepadButtonDown(pad, raylib));
-        }
-
-        var stick = new Vector2(
-            DeadZone(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.RightX)),
-            -DeadZone(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.RightY)));
-        // The face button is the menus' "press" (see MenuNavigator); only the trigger works the finger.
-        var press = Trigger(Raylib.GetGamepadAxisMovement(pad, RlGamepadAxis.RightTrigger)) > GamepadPointer.TriggerPoint;
-        if (!PadFinger)
-        {
-            _pad.Lift(input);
-            return;
-        }
-
-        if (MenuIsUp?.Invoke() == true)
-        {
-            // While a menu is up the pad works the menu; a finger would also tap whatever sits mid-screen.
-            stick = Vector2.Zero;
-            press = false;
-        }
-
-        _pad.Update(input, stick, press, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.GetFrameTime());
-    }
-
-    private static readonly (EngineGamepadButton Engine, RlGamepadButton Raylib)[] Buttons =
-    [
-        (EngineGamepadButton.South, RlGamepadButton.RightFaceDown),
-        (EngineGamepadButton.East, RlGamepadButton.RightFaceRight),
-        (EngineGamepadButton.West, RlGamepadButton.RightFaceLeft),
-        (EngineGamepadButton.North, RlGamepadButton.RightFaceUp),
-        (EngineGamepadButton.LeftShoulder, RlGamepadButton.LeftTrigger1),
-        (EngineGamepadButton.RightShoulder, RlGamepadButton.RightTrigger1),
-        (EngineGamepadButton.Start, RlGamepadButton.MiddleRight),
-        (EngineGamepadButton.Select, RlGamepadButton.MiddleLeft),
-        (EngineGamepadButton.DPadUp, RlGamepadButton.LeftFaceUp),
-        (EngineGamepadButton.DPadDown, RlGamepadButton.LeftFaceDown),
-        (EngineGamepadButton.DPadLeft, RlGamepadButton.LeftFaceLeft),
-        (EngineGamepadButton.DPadRight, RlGamepadButton.LeftFaceRight),
-    ];
+    private void PollGamepad(InputState input) =>
+        _gamepad.Poll(input, MenuIsUp?.Invoke() == true, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.GetFrameTime());
 
     /// <summary>Stick value with the resting wobble cut off and the rest rescaled to 0..1.</summary>
-    public static float DeadZone(float value)
-    {
-        var magnitude = MathF.Abs(value);
-        return magnitude < StickDeadZone ? 0f : MathF.Sign(value) * Math.Min(1f, (magnitude - StickDeadZone) / (1f - StickDeadZone));
-    }
-
-    // Raylib reports triggers from -1 (released) to 1 (pulled).
-    private static float Trigger(float value) => Math.Clamp((value + 1f) * 0.5f, 0f, 1f);
+    public static float DeadZone(float value) => GamepadInput.DeadZone(value);
 
     private void ReleaseEverything(InputState input)
     {
         input.ReleaseAll();
         _keys.Clear();
         _mouse.Clear();
-        _pad.Clear();
+        _gamepad.Clear();
         _touches.Clear();
     }
 }

@@ -28,7 +28,7 @@ internal static class SceneLaunch
         ArgumentNullException.ThrowIfNull(world);
         if (sceneName != Game)
         {
-            var (owner, load, key) = SandboxScenes.Begin(world, sceneName, contentDirectory);
+            var (owner, load, key) = SandboxScenes.Begin(world, sceneName, contentDirectory, Commands.ValidateCommand.ContentTypes());
             if (load is not null)
             {
                 Report(load, key, contentDirectory!);

@@ -4,9 +4,9 @@ using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Content;
 using DeadRoute.Engine.Diagnostics;
 using DeadRoute.Engine.Scenes;
+using DeadRoute.Sandbox;
 using DeadRoute.Sandbox.UI;
 using Raylib_cs;
-using DeadRoute.Sandbox;
 
 namespace DeadRoute.Desktop.UI;
 

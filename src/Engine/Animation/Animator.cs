@@ -35,10 +35,12 @@ public sealed class Animator : Component
     private Playback? _next;
     private float _fadeElapsed;
     private float _fadeDuration;
-    private Vector4[] _poseA = [];
-    private Vector4[] _poseB = [];
-    private Vector4[] _poseC = [];
-    private Vector4[] _poseOut = [];
+    // The pose of the playing state, of the state a cross-fade leads to, of a blend state's second clip before
+    // it is mixed in, and of the two states mixed during a cross-fade.
+    private Vector4[] _currentPose = [];
+    private Vector4[] _nextPose = [];
+    private Vector4[] _secondClipPose = [];
+    private Vector4[] _crossFadePose = [];
     private AimRig? _aimRig;
 
     /// <summary>Raised after each animation event has been delivered (for logs and tools).</summary>
@@ -198,10 +200,10 @@ public sealed class Animator : Component
 
         _aimRig = GetComponent<AimRig>();
         _aimRig?.Bind(_binding, Transform);
-        _poseA = _binding.NewPose();
-        _poseB = _binding.NewPose();
-        _poseC = _binding.NewPose();
-        _poseOut = _binding.NewPose();
+        _currentPose = _binding.NewPose();
+        _nextPose = _binding.NewPose();
+        _secondClipPose = _binding.NewPose();
+        _crossFadePose = _binding.NewPose();
         _next = null;
         _current = null;
         if (Controller.Entry is { } entry)
@@ -568,7 +570,7 @@ public sealed class Animator : Component
         return weights;
     }
 
-    private void SampleState(Playback p, Vector4[] into, Vector4[] scratch)
+    private void SampleState(Playback p, Vector4[] into, Vector4[] secondClip)
     {
         var binding = _binding!;
         binding.ResetToRest(into);
@@ -593,9 +595,9 @@ public sealed class Animator : Component
 
         if (clipB is not null && w > 0f && !ReferenceEquals(clipA, clipB))
         {
-            binding.ResetToRest(scratch);
-            binding.Sample(clipB, ClipTime(clipB, p.Normalized), scratch);
-            binding.Blend(into, scratch, w, into);
+            binding.ResetToRest(secondClip);
+            binding.Sample(clipB, ClipTime(clipB, p.Normalized), secondClip);
+            binding.Blend(into, secondClip, w, into);
         }
     }
 
@@ -608,16 +610,16 @@ public sealed class Animator : Component
     private void Evaluate()
     {
         var binding = _binding!;
-        SampleState(_current!, _poseA, _poseC);
+        SampleState(_current!, _currentPose, _secondClipPose);
         if (_next is not null)
         {
-            SampleState(_next, _poseB, _poseC);
-            binding.Blend(_poseA, _poseB, TransitionProgress, _poseOut);
-            binding.Apply(_poseOut);
+            SampleState(_next, _nextPose, _secondClipPose);
+            binding.Blend(_currentPose, _nextPose, TransitionProgress, _crossFadePose);
+            binding.Apply(_crossFadePose);
         }
         else
         {
-            binding.Apply(_poseA);
+            binding.Apply(_currentPose);
         }
 
         if (_aimRig is { Enabled: true })

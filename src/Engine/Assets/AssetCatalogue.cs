@@ -27,6 +27,7 @@ public sealed class AssetCatalogue : IDisposable
     private readonly Dictionary<AssetOperation, string> _operationKeys = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Task<byte[]>> _binaryReads = new(StringComparer.Ordinal);
     private readonly IDisposable _system;
+    private readonly Func<string, Task, bool> _isFinished;
 
     private AssetCatalogue(World world, ContentFileCache files, CatalogueManifest manifest, ContentTypeRegistry types)
     {
@@ -35,6 +36,7 @@ public sealed class AssetCatalogue : IDisposable
         Manifest = manifest;
         Loader = new ContentLoader(world, files, manifest, types);
         _system = world.AddSystem(LoopStage.Update, Poll, order: -1000);
+        _isFinished = IsFinished;
     }
 
     public World World { get; }
@@ -193,7 +195,7 @@ public sealed class AssetCatalogue : IDisposable
                 return LoadBinary(op, entry);
             }
 
-            reads ??= new FileReadAhead(Files, Manifest, entry.Path);
+            reads ??= new FileReadAhead(Files, Manifest, entry.Path, _isFinished);
 
             if (!reads.Poll())
             {
@@ -328,7 +330,7 @@ public sealed class AssetCatalogue : IDisposable
                     return false;
                 }
 
-                reads = new FileReadAhead(Files, Manifest, entry.Path);
+                reads = new FileReadAhead(Files, Manifest, entry.Path, _isFinished);
             }
 
             if (content is null)
@@ -527,7 +529,7 @@ public sealed class AssetCatalogue : IDisposable
             _binaryReads[entry.Path] = read;
         }
 
-        if (!read.IsCompleted)
+        if (!IsFinished(entry.Path, read))
         {
             return true;
         }
@@ -576,6 +578,11 @@ public sealed class AssetCatalogue : IDisposable
             Loader.Forget(file);
         }
     }
+
+    // A background read is seen as finished as soon as it is, unless the world paces reads (a replay holds each
+    // until the frame it finished on when recorded).
+    private bool IsFinished(string file, Task read) =>
+        World.GetService<IBackgroundReadGate>() is { } gate ? gate.IsFinished(file, read) : read.IsCompleted;
 
     private void Start(AssetOperation operation)
     {

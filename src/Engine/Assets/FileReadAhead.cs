@@ -13,12 +13,16 @@ internal sealed class FileReadAhead
     private readonly List<Task<ContentDocument>> _reads = [];
     private readonly List<bool> _scanned = [];
     private readonly HashSet<string> _known = new(StringComparer.Ordinal);
+    private readonly List<string> _names = [];
+    private readonly Func<string, Task, bool> _isFinished;
     private int _done;
 
-    public FileReadAhead(ContentFileCache files, CatalogueManifest manifest, string file)
+    /// <param name="isFinished">Whether a read counts as finished this frame (the catalogue's pacing).</param>
+    public FileReadAhead(ContentFileCache files, CatalogueManifest manifest, string file, Func<string, Task, bool> isFinished)
     {
         _files = files;
         _manifest = manifest;
+        _isFinished = isFinished;
         Add(file);
     }
 
@@ -30,7 +34,7 @@ internal sealed class FileReadAhead
     {
         for (var i = 0; i < _reads.Count; i++)
         {
-            if (_scanned[i] || !_reads[i].IsCompleted)
+            if (_scanned[i] || !_isFinished(_names[i], _reads[i]))
             {
                 continue;
             }
@@ -61,6 +65,7 @@ internal sealed class FileReadAhead
     {
         if (_known.Add(ContentFileCache.Normalize(file)))
         {
+            _names.Add(ContentFileCache.Normalize(file));
             _reads.Add(_files.GetAsync(file));
             _scanned.Add(false);
         }

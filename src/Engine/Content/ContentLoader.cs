@@ -43,6 +43,9 @@ public sealed class ContentLoader
     /// <summary>Types of the plain objects built (when <see cref="RecordAssetReferences"/> is on): behaviours, steps, handlers, whose <c>Construct</c> the container fills.</summary>
     public HashSet<Type> PlainTypes { get; } = [];
 
+    /// <summary>When set, collects what is written in an older or longer form than the readable one (for rewriting content).</summary>
+    internal ContentRewrites? Rewrites { get; set; }
+
     /// <summary>Keeps every asset reference met (and every plain object type built), for validation.</summary>
     public bool RecordAssetReferences { get; set; }
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using DeadRoute.Engine.Assets;
+using DeadRoute.Engine.Physics;
 using DeadRoute.Engine.Scenes;
 
 namespace DeadRoute.Engine.Content;
@@ -20,6 +21,7 @@ internal sealed partial class FileBuilder
     private static readonly string[] ReferenceKeys = ["ref", "component"];
     private static readonly string[] CallKeys = ["target", "method", "argument"];
     private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> FieldsByType = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo?> ShorthandByType = new();
 
     /// <summary>Resolves the references collected while building, now that every id of the file is known.</summary>
     public void ResolveReferences()
@@ -175,6 +177,11 @@ internal sealed partial class FileBuilder
         if (type == typeof(Color))
         {
             return ReadColor(e, path);
+        }
+
+        if (type == typeof(LayerMask))
+        {
+            return ReadLayerMask(e, path);
         }
 
         if (type == typeof(Type))
@@ -517,7 +524,7 @@ internal sealed partial class FileBuilder
     {
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("asset", out var key) || key.ValueKind != JsonValueKind.String)
         {
-            return Fail(path, $"expected an asset reference {{\"asset\": \"guid\"}} to a {ContentTypeRegistry.TypeName(type)}, got {JsonPaths.Kind(e.ValueKind)}");
+            return Fail(path, $"expected an asset reference {{\"asset\": \"config/file.json\"}} (a path, catalogue key or GUID) to a {ContentTypeRegistry.TypeName(type)}, got {JsonPaths.Kind(e.ValueKind)}");
         }
 
         foreach (var property in e.EnumerateObject())
@@ -533,6 +540,11 @@ internal sealed partial class FileBuilder
         if (entry is null)
         {
             return Invalid;
+        }
+
+        if (CatalogueManifest.IsGuid(key.GetString()!))
+        {
+            _loader.Rewrites?.Replace(_file, p, JsonText(entry.Path));
         }
 
         var asset = _loader.GetConfig(entry, type, _errors, _chain, p, _file);
@@ -568,7 +580,7 @@ internal sealed partial class FileBuilder
         }
         else
         {
-            return Fail(path, $"expected an asset reference {{\"asset\": \"guid\"}}, got {JsonPaths.Kind(e.ValueKind)}");
+            return Fail(path, $"expected an asset reference: a path such as \"audio/craft.wav\" (or a catalogue key or GUID), got {JsonPaths.Kind(e.ValueKind)}");
         }
 
         AssetReference reference;
@@ -590,13 +602,19 @@ internal sealed partial class FileBuilder
         if (entry is null || entry.Guid.Length == 0)
         {
             return Fail(p, entry is null
-                ? $"unknown asset '{key}' (expected a GUID listed in {CatalogueManifest.FileName})"
-                : $"'{key}' is not listed in {CatalogueManifest.FileName}; an asset reference needs its GUID");
+                ? $"unknown asset '{key}' (expected a path under the content root, a scene key or a GUID listed in {CatalogueManifest.FileName})"
+                : $"'{key}' is not listed in {CatalogueManifest.FileName}: list it under \"assets\" to refer to it");
         }
 
         if (reference.ExpectedKind is { } kind && !entry.IsKind(kind))
         {
             return Fail(p, $"'{key}' is a {entry.Kind.ToString().ToLowerInvariant()}, expected a {kind.ToString().ToLowerInvariant()}");
+        }
+
+        var readable = CatalogueManifest.IsGuid(key) ? entry.Path : key;
+        if (readable != key || p != path)
+        {
+            _loader.Rewrites?.Replace(_file, path, JsonText(readable));
         }
 
         reference = CreateReference(type, entry.Guid);
@@ -859,7 +877,9 @@ internal sealed partial class FileBuilder
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
-            return Fail(path, $"expected an object for {Describe(type)}, got {JsonPaths.Kind(e.ValueKind)}");
+            return ShorthandField(type) is { } single && !type.IsInterface && !type.IsAbstract
+                ? ReadShorthand(e, type, single, path, existing)
+                : Fail(path, $"expected an object for {Describe(type)}, got {JsonPaths.Kind(e.ValueKind)}");
         }
 
         var concrete = type;
@@ -888,8 +908,62 @@ internal sealed partial class FileBuilder
             return Fail(path, $"{concrete.Name} lives on a scene object; refer to it with {{\"ref\": ...}}");
         }
 
+        if (CreatePlain(concrete, path, existing, out var created) is not { } instance)
+        {
+            return Invalid;
+        }
+
+        if (concrete == type && ShorthandField(concrete) is { } shorthand && e.EnumerateObject().Count() == 1
+            && e.TryGetProperty(AuthoredName(shorthand), out var alone)
+            && (alone.ValueKind != JsonValueKind.Object || typeof(AssetReference).IsAssignableFrom(shorthand.FieldType)))
+        {
+            // Only the shorthand field is given: its value alone says as much (an asset reference's own
+            // {"asset": ...} becomes its key in the same rewrite).
+            _loader.Rewrites?.Unwrap(_file, path, JsonPaths.Property(path, AuthoredName(shorthand)));
+        }
+
+        ReadFields(instance, concrete, e, path, PlainReservedKeys, checkRequired: created);
+        return instance;
+    }
+
+    /// <summary>A plain object written as the value of its shorthand field; its other fields keep their defaults.</summary>
+    private object? ReadShorthand(JsonElement e, Type type, FieldInfo shorthand, string path, object? existing)
+    {
+        if (CreatePlain(type, path, existing, out var created) is not { } instance)
+        {
+            return Invalid;
+        }
+
+        var value = ReadValue(e, shorthand.FieldType, path, shorthand.GetValue(instance));
+        if (ReferenceEquals(value, Invalid))
+        {
+            return Invalid;
+        }
+
+        if (value is PendingReference && type.IsValueType)
+        {
+            return Fail(path, $"{type.Name} is a struct: it cannot hold references to scene objects (make it a class)");
+        }
+
+        Assign(value, v => shorthand.SetValue(instance, v));
+        if (created)
+        {
+            foreach (var (name, field) in AuthoredFieldMap(type))
+            {
+                if (field != shorthand && field.GetCustomAttribute<AuthoredAttribute>(inherit: true) is { Required: true })
+                {
+                    Error(path, $"missing required field '{name}' ({ContentTypeRegistry.TypeName(field.FieldType)}) on {type.Name}: write the object out in full");
+                }
+            }
+        }
+
+        return instance;
+    }
+
+    private object? CreatePlain(Type concrete, string path, object? existing, out bool created)
+    {
         object instance;
-        var created = true;
+        created = true;
         if (existing is not null && existing.GetType() == concrete)
         {
             // Setting part of an existing value (a template's material colour, one tint of a colour block) keeps
@@ -906,7 +980,8 @@ internal sealed partial class FileBuilder
             var constructor = concrete.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
             if (constructor is null)
             {
-                return Fail(path, $"{concrete.Name} cannot be created from data: it has no parameterless constructor");
+                Error(path, $"{concrete.Name} cannot be created from data: it has no parameterless constructor");
+                return null;
             }
 
             try
@@ -915,7 +990,8 @@ internal sealed partial class FileBuilder
             }
             catch (TargetInvocationException ex)
             {
-                return Fail(path, $"{concrete.Name} failed to construct: {ex.InnerException?.Message}");
+                Error(path, $"{concrete.Name} failed to construct: {ex.InnerException?.Message}");
+                return null;
             }
         }
 
@@ -928,9 +1004,71 @@ internal sealed partial class FileBuilder
             }
         }
 
-        ReadFields(instance, concrete, e, path, PlainReservedKeys, checkRequired: created);
         return instance;
     }
+
+    /// <summary>The field marked <c>[Authored(Shorthand = true)]</c> of <paramref name="type"/>, if any.</summary>
+    internal static FieldInfo? ShorthandField(Type type) => ShorthandByType.GetOrAdd(type, static t =>
+        ObjectCloner.AuthoredFields(t).FirstOrDefault(f => f.GetCustomAttribute<AuthoredAttribute>(inherit: true) is { Shorthand: true }));
+
+    private object ReadLayerMask(JsonElement e, string path)
+    {
+        int bits;
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Number when e.TryGetInt32(out var n):
+                bits = n;
+                break;
+            case JsonValueKind.Array:
+            {
+                bits = 0;
+                var ok = true;
+                var i = 0;
+                foreach (var item in e.EnumerateArray())
+                {
+                    var p = JsonPaths.Index(path, i++);
+                    if (item.ValueKind == JsonValueKind.String && _loader.Manifest.Layers.TryGetValue(item.GetString()!, out var layer))
+                    {
+                        bits |= 1 << layer;
+                    }
+                    else
+                    {
+                        ok = false;
+                        Error(p, item.ValueKind == JsonValueKind.String
+                            ? $"unknown layer '{item.GetString()}' (expected one of {string.Join(", ", _loader.Manifest.Layers.Keys.Order(StringComparer.Ordinal))})"
+                            : $"expected a layer name, got {JsonPaths.Kind(item.ValueKind)}");
+                    }
+                }
+
+                if (!ok)
+                {
+                    return Invalid;
+                }
+
+                return new LayerMask(bits);
+            }
+
+            case JsonValueKind.Object when e.EnumerateObject().Count() == 1 && e.TryGetProperty("Value", out var value)
+                && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var old):
+                bits = old;
+                break;
+            default:
+                return Fail(path, $"expected a layer mask: a list of layer names such as [\"Default\", \"Enemy\"], or a whole number of bits, got {(e.ValueKind == JsonValueKind.Number ? e.GetRawText() : JsonPaths.Kind(e.ValueKind))}");
+        }
+
+        if (LayerNames(bits) is { } names)
+        {
+            _loader.Rewrites?.Replace(_file, path, "[" + string.Join(", ", names.Select(JsonText)) + "]");
+        }
+
+        return new LayerMask(bits);
+    }
+
+    /// <summary>The catalogue's names of the layers in <paramref name="bits"/>, or null when one of them has no name.</summary>
+    private List<string>? LayerNames(int bits) => ContentWriter.LayerNames(bits, _loader.Manifest);
+
+    /// <summary>A string as JSON text.</summary>
+    internal static string JsonText(string value) => JsonSerializer.Serialize(value);
 
     private object Fail(string path, string message)
     {

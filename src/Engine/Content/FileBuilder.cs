@@ -168,7 +168,7 @@ internal sealed partial class FileBuilder
     {
         if (prefab.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(prefab.GetString()))
         {
-            Error(path, "expected the GUID or path of a template");
+            Error(path, "expected the path of a template (such as \"prefabs/crate.json\"), or its GUID");
             return null;
         }
 
@@ -177,6 +177,11 @@ internal sealed partial class FileBuilder
         if (entry is null)
         {
             return null;
+        }
+
+        if (CatalogueManifest.IsGuid(key))
+        {
+            _loader.Rewrites?.Replace(_file, path, JsonText(entry.Path));
         }
 
         var info = _loader.GetTemplate(entry.Path, _errors, _chain, path, _file);

@@ -46,13 +46,13 @@ public sealed class InputState
     // ---- fed by backends ----
 
     public void QueuePointerDown(int pointerId, Vector2 position) =>
-        _incoming.Add(new PointerEvent(PointerEventKind.Down, pointerId, new Vector3(position, 0)));
+        _incoming.Add(new PointerEvent(PointerEventKind.Down, pointerId, position));
 
     public void QueuePointerMove(int pointerId, Vector2 position) =>
-        _incoming.Add(new PointerEvent(PointerEventKind.Move, pointerId, new Vector3(position, 0)));
+        _incoming.Add(new PointerEvent(PointerEventKind.Move, pointerId, position));
 
     public void QueuePointerUp(int pointerId, Vector2 position) =>
-        _incoming.Add(new PointerEvent(PointerEventKind.Up, pointerId, new Vector3(position, 0)));
+        _incoming.Add(new PointerEvent(PointerEventKind.Up, pointerId, position));
 
     public void QueueKey(Key key, bool down) => _incomingKeys.Add((key, down));
 
@@ -145,14 +145,14 @@ public sealed class InputState
         foreach (var e in _incoming)
         {
             var pointer = GetOrCreate(e.PointerId);
-            var position = e.Position2;
+            var position = e.Position;
             switch (e.Kind)
             {
                 case PointerEventKind.Down:
                     if (pointer.IsDown)
                     {
                         // A second down without an up: treat the earlier press as released.
-                        _events.Add(new PointerEvent(PointerEventKind.Up, e.PointerId, new Vector3(pointer.Position, 0)));
+                        _events.Add(new PointerEvent(PointerEventKind.Up, e.PointerId, pointer.Position));
                         pointer.ReleasedThisFrame = true;
                     }
 

@@ -6,7 +6,7 @@ namespace Services.Assets;
 public class AddressableInstantiateContract<T> : AddressableInstantiateContract, IAssetsContract<T>
     where T : class
 {
-    [Authored(Required = true)]
+    [Authored(Required = true, Shorthand = true)]
     private ComponentReference<T> _assetReference = new();
 
     public AddressableInstantiateContract()

@@ -7,7 +7,7 @@ namespace Services.Assets;
 public class AddressableLoadContract<T> : AddressableLoadContract, IAssetsContract<T>
     where T : class
 {
-    [Authored(Required = true)]
+    [Authored(Required = true, Shorthand = true)]
     private AssetReference<T> _assetReference = new();
 
     public AddressableLoadContract()

@@ -22,7 +22,11 @@ public sealed class CharacterMiliAttackState : ICharacterState
 
     private static async GameTask Run(ICharacter character)
     {
-        character.animator?.SetFloat(AnimatorParameters.AttackBlend, Blends[Random.Shared.Next(Blends.Length)]);
+        if (character.animator is { } animator)
+        {
+            animator.SetFloat(AnimatorParameters.AttackBlend, Blends[animator.World.Random.Next(Blends.Length)]);
+        }
+
         character.animator?.SetBool(AnimatorParameters.Attack, true);
         await GameTask.Delay(2000);
         if (MainCharacterController.IsDead && !IsGone(character))

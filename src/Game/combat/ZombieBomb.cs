@@ -50,7 +50,8 @@ public sealed class ZombieBomb : IProjectile
         _collide = false;
         if (MainCharacterController.IsHide)
         {
-            target += new Vector3((Random.Shared.NextSingle() * 2f) - 1f, -HiddenDrop, (Random.Shared.NextSingle() * 2f) - 1f);
+            var random = projectile.World.Random;
+            target += new Vector3((random.NextSingle() * 2f) - 1f, -HiddenDrop, (random.NextSingle() * 2f) - 1f);
         }
 
         Sphere(projectile)?.Enabled = false;

@@ -4,9 +4,9 @@ using DeadRoute.Engine.Scenes;
 namespace Game.UI;
 
 /// <summary>
-/// Keyboard shortcuts of the combat corner, each doing exactly what its widget does: R presses the reload
-/// button (only while it is usable), 1 and 2 or the mouse wheel switch weapons as the selector would, H presses
-/// the healing button that is showing.
+/// Keyboard shortcuts of the combat corner, each going through its widget so that the widget's listeners hear
+/// it: R clicks the reload button (only while it is usable), 1 and 2 or the mouse wheel work the selector as a
+/// drag all the way left would, H clicks the healing button that is showing.
 /// </summary>
 public sealed class CombatKeys : Component
 {
@@ -37,11 +37,9 @@ public sealed class CombatKeys : Component
     {
         var input = World.Input;
         if (input.WasKeyPressed(ReloadKey) && World.Scenes.FindFirstObjectOfType<ShootModeScreen>() is { Reloading: { } reload } screen
-            && screen.SceneObject.ActiveInHierarchy && reload.IsInteractable())
+            && screen.SceneObject.ActiveInHierarchy)
         {
-            // What a click on the button runs: its authored calls, then its listeners.
-            reload.AuthoredClick.Invoke();
-            reload.OnClick.Invoke();
+            KeyClick.Press(reload);
         }
 
         if (_weaponsPanel is { } panel)
@@ -63,7 +61,7 @@ public sealed class CombatKeys : Component
 
         if (input.WasKeyPressed(HealKey) && _healButton?.Current is { } heal && heal.SceneObject.ActiveInHierarchy)
         {
-            heal.OnClick();
+            KeyClick.Press(heal.Button);
         }
     }
 }

@@ -197,9 +197,10 @@ public sealed class CraftScreen : UIScreen
             _uiCraftScroll.MoveToChild(Math.Max(0, _uiCraftScroll.CurrentIndex) + step);
         }
 
+        // Enter is a click on the craft button, heard by whatever listens to it (the first craft's lesson).
         if (input.WasKeyPressed(CraftKey))
         {
-            OnCraftClick();
+            KeyClick.Press(_craftButton?.Button);
         }
     }
 

@@ -98,9 +98,10 @@ public sealed class UIBaseCraftButton : Component
 
     protected override void Update()
     {
-        if (World.Input.WasKeyPressed(OpenKey) && _button is { } button && button.IsInteractable())
+        // The key is a click on the button: it lands when a click would, and whatever listens to the button hears it.
+        if (World.Input.WasKeyPressed(OpenKey))
         {
-            OnClick();
+            KeyClick.Press(_button);
         }
     }
 

@@ -162,9 +162,9 @@ public sealed class WeaponsPanel : UIScreen
     }
 
     /// <summary>
-    /// Switches to weapon <paramref name="index"/> as a release of the selector offering it would: only while
-    /// the selector is offered, never to the weapon in hand, and not to the molotov while none is held.
-    /// Returns whether it switched.
+    /// Switches to weapon <paramref name="index"/> by the selector's own gesture, touched and let go all the way
+    /// left (so whoever listens to the selector hears it too): only while the selector is offered and offers that
+    /// weapon, and not to the molotov while none is held. Returns whether it switched.
     /// </summary>
     public bool SelectWeapon(int index)
     {
@@ -178,15 +178,21 @@ public sealed class WeaponsPanel : UIScreen
             return false;
         }
 
-        if (IsNoMolotovShown || HeroWeapons.Of(Hero) is not { } weapons)
+        if (IsNoMolotovShown || HeroWeapons.Of(Hero) is null)
         {
             return false;
         }
 
-        weapons.PrepareSelectWeapon(index, false);
-        weapons.SelectWeapon();
+        PointerDown();
+        PointerUp(0f);
         return true;
     }
+
+    /// <summary>
+    /// Offers weapon switching from now on in this level, whatever the level and loop: for level content where
+    /// the molotov is first needed.
+    /// </summary>
+    public void OfferSwitching() => _sliderController?.SceneObject.SetActive(true);
 
     /// <summary>Tints the selector's icons as choosable (not while the no-molotov marker shows).</summary>
     public void EnabledColor()

@@ -1,7 +1,7 @@
+using DeadRoute.Engine;
 using DeadRoute.Engine.Animation;
 using DeadRoute.Engine.Diagnostics;
 using DeadRoute.Engine.Scenes;
-using DeadRoute.Engine;
 
 namespace DeadRoute.Sandbox.Animation;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using DeadRoute.Engine;
 using DeadRoute.Engine.Physics;
 using DeadRoute.Engine.Rendering;
 using DeadRoute.Engine.Scenes;
-using DeadRoute.Engine;
 
 namespace DeadRoute.Sandbox.Physics;
 

@@ -1,7 +1,7 @@
+using DeadRoute.Engine;
 using DeadRoute.Engine.Physics;
 using DeadRoute.Engine.Rendering;
 using DeadRoute.Engine.Scenes;
-using DeadRoute.Engine;
 
 namespace DeadRoute.Sandbox.Physics;
 

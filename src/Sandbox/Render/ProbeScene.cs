@@ -1,7 +1,7 @@
 using System.Numerics;
+using DeadRoute.Engine;
 using DeadRoute.Engine.Cameras;
 using DeadRoute.Engine.Rendering;
-using DeadRoute.Engine;
 
 namespace DeadRoute.Sandbox.Render;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using DeadRoute.Engine;
 using DeadRoute.Engine.Audio;
 using DeadRoute.Engine.Cameras;
 using DeadRoute.Engine.Rendering;
 using DeadRoute.Engine.Scenes;
-using DeadRoute.Engine;
 
 namespace DeadRoute.Sandbox.Render;
 

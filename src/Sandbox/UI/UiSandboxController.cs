@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using DeadRoute.Engine;
 using DeadRoute.Engine.Scenes;
 using DeadRoute.Engine.UI;
-using DeadRoute.Engine;
 
 namespace DeadRoute.Sandbox.UI;
 

@@ -1,6 +1,6 @@
+using DeadRoute.Engine;
 using DeadRoute.Engine.Scenes;
 using DeadRoute.Engine.UI;
-using DeadRoute.Engine;
 
 namespace DeadRoute.Sandbox.UI;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using DeadRoute.Engine.Animation;
-using DeadRoute.Sandbox.Animation;
 using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Cameras;
 using DeadRoute.Engine.Diagnostics;
 using DeadRoute.Engine.Scenes;
 using DeadRoute.Engine.Testing;
 using DeadRoute.Sandbox;
+using DeadRoute.Sandbox.Animation;
 
 namespace DeadRoute.Engine.Tests.Animation;
 

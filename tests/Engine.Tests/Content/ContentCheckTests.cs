@@ -4,7 +4,7 @@ using DeadRoute.Engine.Scenes;
 
 namespace DeadRoute.Engine.Tests.Content;
 
-/// <summary>A check a later feature would add: every door key must be listed in the test configuration.</summary>
+/// <summary>A check a feature of its own adds: every door key must be listed in the test configuration.</summary>
 public sealed class DoorKeyCheck : IContentCheck
 {
     public void Check(ContentCheckContext context)

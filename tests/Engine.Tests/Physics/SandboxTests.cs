@@ -2,10 +2,10 @@ using System.Numerics;
 using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Content;
 using DeadRoute.Engine.Physics;
-using DeadRoute.Sandbox.Physics;
 using DeadRoute.Engine.Testing;
 using DeadRoute.Engine.Tests.Assets;
 using DeadRoute.Sandbox;
+using DeadRoute.Sandbox.Physics;
 
 namespace DeadRoute.Engine.Tests.Physics;
 

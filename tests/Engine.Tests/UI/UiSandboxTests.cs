@@ -3,8 +3,8 @@ using DeadRoute.Engine.Assets;
 using DeadRoute.Engine.Content;
 using DeadRoute.Engine.Tests.Assets;
 using DeadRoute.Engine.UI;
-using DeadRoute.Sandbox.UI;
 using DeadRoute.Sandbox;
+using DeadRoute.Sandbox.UI;
 
 namespace DeadRoute.Engine.Tests.UI;
 

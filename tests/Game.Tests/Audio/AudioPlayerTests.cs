@@ -127,12 +127,20 @@ public sealed class AudioPlayerTests
     public void A_button_player_sounds_on_each_click_only_while_active()
     {
         using var rig = Open(("Click", Flat(ShortGuid)));
-        var player = rig.Player<AudioButtonPlayer>("Click", repeatable: true, setup: p => p.SceneObject.AddComponent<Button>());
+        // A button filling a canvas of its own, so that a finger can press it.
+        var player = rig.Player<AudioButtonPlayer>("Click", repeatable: true, setup: p =>
+        {
+            p.SceneObject.AddComponent<RectTransform>();
+            p.SceneObject.AddComponent<Canvas>();
+            p.SceneObject.AddComponent<GraphicRaycaster>();
+            p.SceneObject.AddComponent<Image>();
+            p.SceneObject.AddComponent<Button>();
+        });
         var button = player.GetComponent<Button>()!;
 
-        button.OnClick.Invoke();
+        rig.Folder.Host.TapWidget(button);
         rig.RunUntil(() => rig.Backend.Started.Count == 1);
-        button.OnClick.Invoke();
+        rig.Folder.Host.TapWidget(button);
         rig.Frames(2);
         Assert.Equal(2, rig.Backend.Started.Count);
 

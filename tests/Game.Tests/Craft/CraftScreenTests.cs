@@ -82,6 +82,31 @@ public sealed class CraftScreenTests : IDisposable
         Assert.False(Craft.IsNewRecipe(tile.RecipeData!));
     }
 
+    [Fact]
+    public void After_a_craft_the_hud_comes_back_under_the_closing_screen_not_over_it()
+    {
+        Inventory.Add("Bottle", 1);
+        Inventory.Add("Alcohol", 1);
+        Inventory.Add("Cloth", 1);
+        var screen = Open();
+        _game.Host.TapWidget(screen.CraftButton!);
+        _game.Host.Frames(2);
+        Assert.Equal(1, Inventory.GetCount("Molotov"));
+
+        _game.Host.TapWidget(screen.Transform.FindDeep("Close")!.SceneObject.GetComponent<DeadRoute.Engine.UI.Button>()!);
+        _game.Host.Frames(3);
+
+        // The HUD is back while the panel fades out; what a finger (or the eye) meets on the HUD's button is the
+        // fading panel on top of it.
+        Assert.True(HudButton.SceneObject.ActiveInHierarchy);
+        Assert.True(screen.SceneObject.ActiveSelf);
+        var ui = _game.Host.World.GetService<DeadRoute.Engine.UI.UiSystem>()!;
+        var top = ui.Raycast(DeadRoute.Engine.UI.RectTransformUtility.GetScreenCenter(HudButton.GetComponent<DeadRoute.Engine.UI.RectTransform>()!)).SceneObject;
+        Assert.NotNull(top);
+        Assert.True(top!.Transform.IsChildOf(screen.Transform) || top == screen.SceneObject, $"{top.Name} is on top");
+        _game.RunUntil(() => !screen.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(-0.4f, 0)]
     [InlineData(-0.6f, 1)]

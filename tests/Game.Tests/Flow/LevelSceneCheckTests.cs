@@ -47,6 +47,20 @@ public sealed class LevelSceneCheckTests
     }
 
     [Fact]
+    public void A_level_written_as_its_scene_list_alone_is_checked_where_it_is_written()
+    {
+        static string Short(int level, string parameters = """[{"_assetReference": "scenes/level.json", "_loadSceneMode": "Single"}]""") =>
+            $$""" "Level {{level}}": {{parameters}}, """;
+
+        Assert.Empty(Check(string.Concat(Enumerable.Range(1, 7).Select(l => Short(l)))));
+        var errors = Check(Short(1) + Short(2) + Short(3, "[]") + Short(4) + Short(5) + Short(6, "[{}]") + Short(7));
+
+        Assert.Equal(2, errors.Count);
+        Assert.Contains(errors, e => e.StartsWith("config/loading.json: $._scenes: no scenes under the level key 'Level 3'", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.StartsWith("config/loading.json: $._scenes['Level 6'][0]: names no scene", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_scene_list_naming_a_template_is_refused()
     {
         var errors = Check(string.Concat(Enumerable.Range(1, 6).Select(l => Level(l))) + Level(7, $$$"""[{"_assetReference": {"asset": "{{{PrefabGuid}}}"}}]"""));

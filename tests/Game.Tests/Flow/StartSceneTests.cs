@@ -152,7 +152,7 @@ public sealed class StartSceneTests
     {
         game.Host.Frame();
         var button = start.CheatPanel!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == buttonName);
-        game.Host.Tap(RectTransformUtility.GetScreenCenter(button.SceneObject.GetComponent<RectTransform>()!));
+        game.Host.TapWidget(button);
         game.Host.Frame();
     }
 
@@ -161,12 +161,16 @@ public sealed class StartSceneTests
     {
         using var game = new FlowGame(developmentMode: true, store: p => p.SetInt(LevelKeys.CurrentLevelKey, 5));
         var template = game.Host.World.CreateTemplate("Reload");
+        template.AddComponent<RectTransform>();
+        template.AddComponent<Canvas>().SortingOrder = 5000;
+        template.AddComponent<GraphicRaycaster>();
+        template.AddComponent<Image>();
         template.AddComponent<Button>();
         template.AddComponent<ReloadButton>();
         var reload = game.Host.World.Spawn(template).GetComponent<ReloadButton>()!;
         game.Preferences.SetInt(LevelKeys.CurrentLevelKey, 6);
 
-        reload.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        game.Host.TapWidget(reload.SceneObject.GetComponent<Button>()!);
         game.RunUntilLoaded();
 
         Assert.Equal(5, reload.CurrentLevel);

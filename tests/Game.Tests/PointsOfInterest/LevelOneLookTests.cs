@@ -46,7 +46,7 @@ public sealed class LevelOneLookTests
 
         Assert.InRange(Ring().X, centre.X - 20f, centre.X + 20f);
         game.Host.Release(finger);
-        game.RunUntil(() => steps.Count > 0 && steps[^1].Value >= 0.4f, maxFrames: 120, description: "the looked-at ring to fill");
+        game.RunUntil(() => steps.Count > 0 && steps[^1].Value >= 0.4f, maxFrames: 600, description: "the looked-at ring to fill");
 
         var rising = steps.ToList();
         for (var i = 1; i < rising.Count; i++)

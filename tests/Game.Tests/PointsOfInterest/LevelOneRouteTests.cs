@@ -26,7 +26,7 @@ public sealed class LevelOneRouteTests
         var hero = game.Host.World.Scenes.FindFirstObjectOfType<MainCharacterController>()!;
         var log = new List<string>();
         var inventory = game.Container.Resolve<global::Game.Inventory.InventoryManager>();
-        string[] items = ["Bandage", "Molotov", "Cloth"];
+        string[] items = ["Bandage", "Bottle", "Cloth"];
         var before = items.Select(inventory.GetCount).ToArray();
         using var capture = DeadRoute.Engine.Diagnostics.Log.Capture();
 

@@ -202,7 +202,7 @@ public sealed class TutorialAnchorTests
         using var weapons = new WeaponsGame(p =>
         {
             WeaponsPanelTestsLevel(p);
-            p.DeleteKey(TutorialManager.SaveKeyPrefix + "Level2_Fight");
+            p.DeleteKey(TutorialManager.SaveKeyPrefix + "Level2_Yard");
         }, carry: (12, 12, 1));
         var game = weapons.Game;
         var manager = game.Container.Resolve<TutorialManager>();
@@ -212,9 +212,8 @@ public sealed class TutorialAnchorTests
         var first = panel.Transform.FindDeep("Hint molotov-1")!.SceneObject;
         var second = panel.Transform.FindDeep("Hint molotov-2")!.SceneObject;
         Assert.False(first.ActiveSelf);
-        game.Bus.Fire(new TutorialStepCompleteSignal("fire_pistol"));
-        game.Bus.Fire(new TutorialStepCompleteSignal("reload_pistol"));
-        Assert.Equal("select_molotov", manager.CurrentStep("Level2_Fight"));
+        game.Bus.Fire(new TutorialStepCompleteSignal("yard_fence"));
+        Assert.Equal("select_molotov", manager.CurrentStep("Level2_Yard"));
         Assert.Equal((true, false), (first.ActiveSelf, second.ActiveSelf));
 
         var track = RectTransformUtility.GetScreenRect(panel.WeaponSlide!.GetComponent<RectTransform>()!);
@@ -225,7 +224,7 @@ public sealed class TutorialAnchorTests
         game.Host.Release(to);
         game.Host.Seconds(1);
 
-        Assert.Equal(completes ? "throw_molotov" : "select_molotov", manager.CurrentStep("Level2_Fight"));
+        Assert.Equal(completes ? "throw_molotov" : "select_molotov", manager.CurrentStep("Level2_Yard"));
         Assert.Equal((!completes, false), (first.ActiveSelf, second.ActiveSelf));
     }
 

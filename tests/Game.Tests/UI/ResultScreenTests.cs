@@ -1,6 +1,6 @@
-using System.Numerics;
 using DeadRoute.Engine;
 using DeadRoute.Engine.Tasks;
+using DeadRoute.Engine.UI;
 using Game.UI;
 using Implementations.Advertisements;
 using Services.Advertisements;
@@ -9,10 +9,12 @@ namespace DeadRoute.Game.Tests.UI;
 
 public sealed class ResultScreenTests
 {
-    // The buttons of the shipped cards, in screen pixels (origin bottom-left) on the 1920 x 1080 host: the
-    // card's own button on the left (first for keys and the pad), the way to the title menu on the right.
-    private static readonly Vector2 CardButton = new(745, 340);
-    private static readonly Vector2 TitleMenuButton = new(1175, 340);
+    // The buttons of the shipped cards by name: the card's own ("Next" or "Restart", first for keys and the pad)
+    // and the way to the title menu.
+    private static Button ButtonOf(UIScreen card, string name) =>
+        card.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == name);
+
+    private static Button CardButton(UIScreen card) => ButtonOf(card, card is WinScreen ? "Next" : "Restart");
 
     [Theory]
     [InlineData(true)]
@@ -27,7 +29,7 @@ public sealed class ResultScreenTests
         var asked = 0;
         TitleMenuRequest.Of(game.Host.World).Requested += () => asked++;
 
-        game.Host.Tap(TitleMenuButton);
+        game.Host.TapWidget(ButtonOf(card, "Title Menu"));
         game.Host.Frames(2);
 
         Assert.Equal(1, asked);
@@ -59,7 +61,7 @@ public sealed class ResultScreenTests
         win.OnHided += hidden.Add;
 
         win.Initialize(13);
-        game.Host.Tap(CardButton);
+        game.Host.TapWidget(CardButton(win));
         game.Host.Frames(2);
 
         Assert.Equal("<color=#F0A640FF>13</color> days", win.TextMesh!.Text);
@@ -79,7 +81,7 @@ public sealed class ResultScreenTests
         var lose = game.Show<LoseScreen>();
         game.Host.Clock.Advance(61);
 
-        game.Host.Tap(CardButton);
+        game.Host.TapWidget(CardButton(lose));
         game.Host.Frames(3);
 
         Assert.Equal(1, ads.Interstitials);
@@ -91,7 +93,7 @@ public sealed class ResultScreenTests
 
         // Within the minimum interval no ad is asked for and the card closes at once.
         lose = game.Show<LoseScreen>();
-        game.Host.Tap(CardButton);
+        game.Host.TapWidget(CardButton(lose));
         game.Host.Frames(2);
         Assert.Equal(1, ads.Interstitials);
         Assert.False(lose.SceneObject.ActiveSelf);

@@ -19,8 +19,9 @@ public sealed class LevelFightTests
         var hero = game.Game.Host.World.Scenes.FindFirstObjectOfType<MainCharacterController>()!;
         var weapons = game.AddHero();
         var point = Point(game, "Point 2 Fight");
-        var end = Point(game, "Point 3 Level End");
-        var counter = game.Game.Host.World.Scenes.FindFirstObjectOfType<EnemyCounter>()!;
+        // The fight's win switches on the way to the fenced yard.
+        var end = Point(game, "Point 3 Yard");
+        var counter = game.Game.Host.World.Scenes.FindObjectsOfType<EnemyCounter>().Single(c => c.Name == "Fight 1");
         game.Game.Host.Frames(5);
         var enemies = counter.Enemies.ToList();
         Assert.True(enemies.Count > 0, $"{game.Game.ActiveScene}: {game.Game.Host.World.Scenes.FindObjectsOfType<EnemyController>().Count} enemies");
@@ -73,10 +74,6 @@ public sealed class LevelFightTests
         Assert.Equal(96 - shots, game.Inventory.GetCount(WeaponsGame.AmmoId));
         Assert.True(reloads >= (shots - 12) / 12, $"{reloads} reloads for {shots} shots");
         Assert.False(MainCharacterController.IsDead);
-
-        // The walk to the end of the street wins the day.
-        end.Activate();
-        game.Game.WaitFor<WinScreen>();
     }
 
     [Fact]

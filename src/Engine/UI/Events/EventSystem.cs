@@ -83,13 +83,13 @@ public sealed class EventSystem
                         Release(data, data.Position);
                     }
 
-                    Press(data, e.Position2);
+                    Press(data, e.Position);
                     break;
                 case PointerEventKind.Move:
-                    Move(data, e.Position2);
+                    Move(data, e.Position);
                     break;
                 case PointerEventKind.Up:
-                    Release(data, e.Position2);
+                    Release(data, e.Position);
                     break;
             }
         }

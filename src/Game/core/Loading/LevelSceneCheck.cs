@@ -34,9 +34,12 @@ public sealed class LevelSceneCheck : IContentCheck
             {
                 for (var i = 0; i < (data?.LoadingParameters?.Count ?? 0); i++)
                 {
-                    if (data!.LoadingParameters[i] is not { AssetReference.IsSet: true })
+                    var parameter = data!.LoadingParameters[i];
+                    if (parameter is not { AssetReference.IsSet: true })
                     {
-                        context.Error(entry.Path, $"$._scenes['{key}']._loadingParameters[{i}]", "names no scene: set its _assetReference");
+                        // Where it was written: the list may stand alone under the key or sit in "_loadingParameters".
+                        var path = (parameter is null ? null : context.LocationOf(parameter)?.JsonPath) ?? $"$._scenes['{key}']._loadingParameters[{i}]";
+                        context.Error(entry.Path, path, "names no scene: set its _assetReference");
                     }
                 }
             }

@@ -5,7 +5,7 @@ namespace Game.Loading;
 /// <summary>The scenes of one level, loaded in list order and unloaded in the same order.</summary>
 public sealed class LoadingData
 {
-    [Authored]
+    [Authored(Shorthand = true)]
     private List<LoadingParameter> _loadingParameters = [];
 
     public LoadingData()

@@ -1,0 +1,13 @@
+namespace DeadRoute.Desktop.Replay;
+
+internal enum ReplayEventKind
+{
+    PointerDown,
+    PointerMove,
+    PointerUp,
+    Key,
+    Text,
+    Scroll,
+    Axis,
+    Button,
+}

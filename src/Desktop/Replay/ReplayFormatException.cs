@@ -1,0 +1,19 @@
+namespace DeadRoute.Desktop.Replay;
+
+/// <summary>A replay file that cannot be played: not a replay, another game version, or damaged. The message says which, for the player.</summary>
+public sealed class ReplayFormatException : Exception
+{
+    public ReplayFormatException()
+    {
+    }
+
+    public ReplayFormatException(string message)
+        : base(message)
+    {
+    }
+
+    public ReplayFormatException(string message, Exception inner)
+        : base(message, inner)
+    {
+    }
+}
