@@ -68,7 +68,7 @@ public sealed class InputState
 
     public Pointer? GetPointer(int pointerId) => _pointers.GetValueOrDefault(pointerId);
 
-    /// <summary>Fingers (or the mouse button) held down now; the joystick's multi-finger rule counts these.</summary>
+    /// <summary>Fingers (or the mouse button) held down now, for rules that count fingers.</summary>
     public int TouchCount => PointersDown;
 
     /// <summary>The <paramref name="index"/>-th pointer held down now, in the order they went down this session.</summary>

@@ -33,7 +33,7 @@ public enum LoopStage
     /// <summary>Animators and navigation agents.</summary>
     Animation,
 
-    /// <summary>Components' late updates (cameras, joystick, bubbles).</summary>
+    /// <summary>Components' late updates (cameras following what moved, widgets tracking world objects).</summary>
     LateUpdate,
 
     /// <summary>The camera brain places the main camera.</summary>
