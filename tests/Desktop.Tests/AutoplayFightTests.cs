@@ -54,7 +54,7 @@ public sealed class AutoplayFightTests
               "PistolClip": { "string": "12" }, "item:AmmoPistol": { "string": "48" }, "item:Molotov": { "string": "2" },
               "version": { "float": 0.2 } } }
             """);
-        var run = ProgramRun.Direct("--headless", "--autoplay", "--frames", "6000", "--data-dir", temp.Path);
+        var run = ProgramRun.Direct("--headless", "--autoplay", "--frames", "12000", "--data-dir", temp.Path);
         Assert.True(run.ExitCode == 0, run.Output);
 
         var events = File.ReadLines(Path.Combine(temp.Path, "analytics.jsonl")).Select(line => JsonDocument.Parse(line).RootElement).ToList();

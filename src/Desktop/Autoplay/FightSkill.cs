@@ -73,7 +73,7 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
         var seen = camera is null ? [] : StandingEnemies(view, camera, Physics.DefaultRaycastLayers & ~(1 << Layers.NameToLayer("TransparentFX")));
         if (!finger.IsDown)
         {
-            if (HealthShare() is < 0.45f && view.Buttons.FirstOrDefault(b => b.Label.StartsWith('+')) is { Label.Length: > 0 } heal)
+            if (HealthShare() is < 0.65f && view.Buttons.FirstOrDefault(b => b.Label.StartsWith('+')) is { Label.Length: > 0 } heal)
             {
                 finger.Tap(heal.At);
                 finger.Pause = 150;
@@ -235,7 +235,7 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
 
     // The health bar runs low with a heal offered, or the clip is empty with a reload offered.
     private bool NeedsHands(ScreenView view) =>
-        (HealthShare() is < 0.45f && view.Buttons.Any(b => b.Label.StartsWith('+')))
+        (HealthShare() is < 0.65f && view.Buttons.Any(b => b.Label.StartsWith('+')))
         || (ClipText() == "0" && view.Buttons.Any(b => b.Label == "RELOAD"));
 
     // Steers the molotov's landing marker onto the middle of the group and lets go, which throws.

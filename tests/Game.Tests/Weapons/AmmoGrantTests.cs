@@ -42,4 +42,23 @@ public sealed class AmmoGrantTests
         weapons.PrepareUseWeapon();
         Assert.Equal(1, runs);
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Running_dry_in_a_fighting_level_finds_a_spare_clip_once_nothing_is_left(int level)
+    {
+        // One round in the clip, none in reserve: the last shot leaves nothing; the dry click that follows finds a clip.
+        using var game = new WeaponsGame(WeaponsPanelTests.Level(level), carry: (1, 1, 0));
+        var weapons = game.AddHero();
+        game.Fire();
+        Assert.Equal(0, game.Inventory.GetCount(WeaponsGame.AmmoId));
+
+        weapons.PrepareUseWeapon();
+        Assert.Equal(12, game.Inventory.GetCount(WeaponsGame.AmmoId));
+
+        // With rounds held again a second dry click (the clip is still empty, the reserve is not) adds nothing.
+        weapons.PrepareUseWeapon();
+        Assert.Equal(12, game.Inventory.GetCount(WeaponsGame.AmmoId));
+    }
 }
