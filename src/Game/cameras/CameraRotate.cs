@@ -147,7 +147,7 @@ public sealed class CameraRotate : Component
         }
 
         var ray = camera.ScreenPointToRay(position);
-        if (!PhysicsWorld.Of(World).Raycast(ray, out var hit) || hit.Collider is not { } collider || collider.SceneObject.Tag != PointOfInterestTag)
+        if (!PhysicsWorld.Of(World).Raycast(ray, out var hit, float.PositiveInfinity, CameraHandler.LookLayers) || hit.Collider is not { } collider || collider.SceneObject.Tag != PointOfInterestTag)
         {
             return;
         }

@@ -28,6 +28,12 @@ public sealed class CameraHandler : Component
 
     public const float RestingSize = 0.00125f;
 
+    /// <summary>
+    /// What the eye's ray (looking at a ring or tapping it) meets: everything a round would, but not see-through
+    /// things like chain-link (on "TransparentFX"), through which a ring is plainly seen.
+    /// </summary>
+    public static LayerMask LookLayers => new(LayerMask.DefaultRaycastLayers & ~(1 << Layers.TransparentFX));
+
     // Run after the camera brain has placed the main camera, so the ring and the arrow follow this frame's view.
     private const int DisplayOrder = 1000;
 
@@ -145,7 +151,7 @@ public sealed class CameraHandler : Component
         }
 
         var origin = _cameraTransform!.Position;
-        if (PhysicsWorld.Of(World).Raycast(origin, _cameraTransform.Forward, out var hit) && ReferenceEquals(hit.Collider.SceneObject, SceneObject))
+        if (PhysicsWorld.Of(World).Raycast(origin, _cameraTransform.Forward, out var hit, float.PositiveInfinity, LookLayers) && ReferenceEquals(hit.Collider.SceneObject, SceneObject))
         {
             _sliderUp = true;
             point.IncreaseInterest();

@@ -143,6 +143,38 @@ public sealed class YardFightTests
         game.Game.WaitFor<WinScreen>();
     }
 
+    [Fact]
+    public void The_yard_point_seen_through_the_chain_link_fills_when_tapped()
+    {
+        using var game = new WeaponsGame(WeaponsPanelTests.Level(2), carry: (12, 12, 2));
+        var hero = game.Game.Host.World.Scenes.FindFirstObjectOfType<MainCharacterController>()!;
+        game.AddHero();
+        Yard(game);
+        Point(game, "Point 3 Yard Crate").Activate();
+        var yard = Point(game, "Point 3 Yard");
+        game.Game.RunUntil(() => yard.SceneObject.ActiveSelf && hero.idle);
+        game.Game.Host.Seconds(2);
+
+        // Looking south from the bag, the view sits behind the yard's corner: the ring shows through the mesh.
+        var look = game.Game.Host.World.Scenes.FindFirstObjectOfType<global::Game.Cameras.CameraRotate>()!.pointLook!;
+        look.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(0.03f, -1f));
+        game.Game.Host.Seconds(2);
+        var camera = Camera.GetMain(game.Game.Host.World)!;
+        var ring = yard.SceneObject.GetComponentInChildren<CameraHandler>()!.Transform.Position;
+        var screen = camera.WorldToScreenPoint(ring);
+        var at = new Vector2(screen.X, screen.Y);
+        Assert.InRange(at.X, 60f, game.Game.Host.World.Screen.Width - 60f);
+        Assert.True(PhysicsWorld.Of(game.Game.Host.World).Raycast(camera.ScreenPointToRay(at), out var first));
+        Assert.Equal(Layers.NameToLayer("TransparentFX"), first.Collider.SceneObject.Layer);
+
+        // A click on it, held as a person clicks, fills it: the hero sets off for the fence.
+        game.Game.Host.Press(at);
+        game.Game.Host.Frames(9);
+        game.Game.Host.Release(at);
+        game.Game.RunUntil(() => !hero.idle, maxFrames: 300);
+        game.Game.RunUntil(() => hero.CurrentState is CharacterShootingModeState, maxFrames: 900);
+    }
+
     private static (EnemyCounter Counter, List<EnemyController> Pack) Yard(WeaponsGame game)
     {
         game.Game.Host.Frames(3);
