@@ -37,6 +37,9 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
     /// <summary>Give up an aim after this long and try again (the enemy went behind something).</summary>
     public const int GiveUpFrames = 240;
 
+    /// <summary>Below this share of the health bar the hero is hurt enough to heal.</summary>
+    public const float LowHealth = 0.65f;
+
     /// <summary>With this many rounds or fewer left in all, none is spent on a release with nobody under the reticle.</summary>
     public const int ShortRounds = 12;
 
@@ -73,7 +76,7 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
         var seen = camera is null ? [] : StandingEnemies(view, camera, Physics.DefaultRaycastLayers & ~(1 << Layers.NameToLayer("TransparentFX")));
         if (!finger.IsDown)
         {
-            if (HealthShare() is < 0.65f && view.Buttons.FirstOrDefault(b => b.Label.StartsWith('+')) is { Label.Length: > 0 } heal)
+            if (HealthShare() is < LowHealth && view.Buttons.FirstOrDefault(b => b.Label.StartsWith('+')) is { Label.Length: > 0 } heal)
             {
                 finger.Tap(heal.At);
                 finger.Pause = 150;
@@ -235,7 +238,7 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
 
     // The health bar runs low with a heal offered, or the clip is empty with a reload offered.
     private bool NeedsHands(ScreenView view) =>
-        (HealthShare() is < 0.65f && view.Buttons.Any(b => b.Label.StartsWith('+')))
+        (HealthShare() is < LowHealth && view.Buttons.Any(b => b.Label.StartsWith('+')))
         || (ClipText() == "0" && view.Buttons.Any(b => b.Label == "RELOAD"));
 
     // Steers the molotov's landing marker onto the middle of the group and lets go, which throws.
@@ -419,8 +422,12 @@ internal sealed class FightSkill(World world) : IAutoplaySkill
         return screen.Z > camera.NearClipPlane && view.Inside(point) ? point : null;
     }
 
-    private float? HealthShare()
+    private float? HealthShare() => HealthBar(world);
+
+    /// <summary>How full the health bar is drawn (0 to 1), or null while it is not on screen.</summary>
+    public static float? HealthBar(World world)
     {
+        ArgumentNullException.ThrowIfNull(world);
         foreach (var slider in world.Scenes.FindObjectsOfType<Slider>())
         {
             if (slider.SceneObject.Name == "Bar" && slider.Transform.Parent?.SceneObject.Name == "Health" && slider.SceneObject.ActiveInHierarchy)
