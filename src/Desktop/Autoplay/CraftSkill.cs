@@ -6,10 +6,10 @@ namespace DeadRoute.Desktop.Autoplay;
 
 /// <summary>
 /// Crafts when the level offers something new (the HUD's craft button shows its NEW badge), or once when the
-/// weapons panel offers a switch with no molotov held ("NO MOLOTOVS"), or once when the health bar runs low
-/// and no heal button is offered. On the craft screen it crafts the recipe in the middle while its craft button
-/// is lit, steps the strip right with the arrow key to the next recipe, and closes the screen after the last one;
-/// opened to heal, it crafts only bandages or first-aid kits, as many as the bar asks for, and then closes.
+/// weapons panel offers a switch with no molotov held ("NO MOLOTOVS"), or once when the health bar is down to
+/// two fifths or less and no heal button is offered. On the craft screen it steps the strip with the arrow keys,
+/// all the way left and then all the way right, and closes the screen: on the way it crafts molotovs while their
+/// craft button is lit, or, opened to heal, only bandages or first-aid kits, as many as the bar asks for.
 /// </summary>
 internal sealed class CraftSkill(World world) : IAutoplaySkill
 {
@@ -17,15 +17,19 @@ internal sealed class CraftSkill(World world) : IAutoplaySkill
     private const string NewBadge = "NEW";
     private const string NoMolotovs = "NO MOLOTOVS";
 
-    // How many recipes are left to look at on the open screen; -1 while it is closed.
-    private int _tilesLeft = -1;
+    // At or below two fifths of the health bar the hero is badly hurt.
+    private const float BadlyHurt = 0.45f;
+
+    // The open screen's strip: how many tiles it shows, and how many steps along it have been taken.
+    private int _tiles;
+    private int _stepped;
 
     // The names the screen shows for recipes that make something to heal with.
     private static readonly string[] HealingRecipes = ["Bandage", "First aid kit"];
+    private const string MolotovRecipe = "Molotov cocktail";
 
     // Opened to make something to heal with, and how many more to make.
     private bool _healing;
-    private int _tilesStepped;
     private int _healsToMake;
 
     // The day's title was on screen last frame (a level has just started).
@@ -41,7 +45,8 @@ internal sealed class CraftSkill(World world) : IAutoplaySkill
     {
         if (!view.Texts.Any(t => t.Text == ScreenTitle))
         {
-            _tilesLeft = -1;
+            _stepped = 0;
+            _tiles = 0;
             return OpenIfNew(view, finger);
         }
 
@@ -52,28 +57,21 @@ internal sealed class CraftSkill(World world) : IAutoplaySkill
             return false;
         }
 
-        if (_tilesLeft < 0)
-        {
-            // The strip's tiles read "+N" (what one craft makes).
-            _tilesLeft = buttons.Count(b => b.Label.StartsWith('+'));
-        }
+        // Every tile of the strip reads "+N" (what one craft makes), clickable or not; counted once they have
+        // all faded in.
+        _tiles = Math.Max(_tiles, view.Texts.Count(t => t.Text.Length > 1 && t.Text[0] == '+' && t.Text[1..].All(char.IsAsciiDigit)));
 
-        if (_healing && _healsToMake > 0)
-        {
-            // Looking for a healing recipe along the strip: every tile's "+N" is read, clickable or not, once
-            // they have all faded in.
-            _tilesLeft = Math.Max(_tilesLeft, view.Texts.Count(t => t.Text.Length > 1 && t.Text[0] == '+' && t.Text[1..].All(char.IsAsciiDigit)) - _tilesStepped);
-        }
-
-        // The recipe in the middle is named in large letters above the craft button.
-        var healing = view.Texts.Any(t => HealingRecipes.Contains(t.Text, StringComparer.Ordinal));
-        var wanted = !_healing || (healing && _healsToMake > 0);
+        // The recipe in the middle is named in large letters above the craft button. Opened to heal, only what
+        // heals is made, as many as wanted; else only molotovs: a bandage made on a whim takes a wick's cloth.
+        var wanted = _healing
+            ? _healsToMake > 0 && view.Texts.Any(t => HealingRecipes.Contains(t.Text, StringComparer.Ordinal))
+            : view.Texts.Any(t => t.Text == MolotovRecipe);
         if (wanted && buttons.FirstOrDefault(b => b.Label == "CRAFT  Enter") is { Label: not null } craft)
         {
             if (_healing && --_healsToMake == 0)
             {
                 // Enough made: this one, then the screen is closed.
-                _tilesLeft = 1;
+                _stepped = int.MaxValue / 2;
             }
 
             finger.Tap(craft.At);
@@ -81,19 +79,23 @@ internal sealed class CraftSkill(World world) : IAutoplaySkill
             return true;
         }
 
-        _tilesLeft--;
-        if (_tilesLeft > 0)
+        // The screen opens on the recipe last looked at (or a new one): all the way left first, then all the
+        // way right, so every recipe comes to the middle.
+        var span = Math.Max(_tiles - 1, 0);
+        if (_stepped < 2 * span)
         {
-            _tilesStepped++;
-            finger.Then(() => world.Input.QueueKey(Key.Right, true));
+            var key = _stepped < span ? Key.Left : Key.Right;
+            _stepped++;
+            finger.Then(() => world.Input.QueueKey(key, true));
             finger.Wait(2);
-            finger.Then(() => world.Input.QueueKey(Key.Right, false));
-            finger.Pause = 80;
+            finger.Then(() => world.Input.QueueKey(key, false));
+            finger.Pause = 50;
             return true;
         }
 
         _healing = false;
-        _tilesStepped = 0;
+        _stepped = 0;
+        _tiles = 0;
         var close = buttons.First(b => b.Label.StartsWith("CLOSE", StringComparison.Ordinal));
         finger.Tap(close.At);
         finger.Pause = 90;
@@ -120,7 +122,8 @@ internal sealed class CraftSkill(World world) : IAutoplaySkill
 
         _dayShown = day;
 
-        var hurt = health is < FightSkill.LowHealth && !_askedForHealing && !view.Buttons.Any(b => b.Label.StartsWith('+'));
+        // Only when badly hurt, and not while a bottle is wanted: the cloth a bandage takes may be a molotov's wick.
+        var hurt = health is < BadlyHurt && !noBottle && !_askedForHealing && !view.Buttons.Any(b => b.Label.StartsWith('+'));
         foreach (var (at, label) in view.Buttons)
         {
             var isNew = view.Texts.Any(t => t.Text == NewBadge && Vector2.Distance(t.At, at) < 200f);
@@ -129,10 +132,10 @@ internal sealed class CraftSkill(World world) : IAutoplaySkill
                 _askedForBottle |= noBottle;
                 if (hurt && !isNew)
                 {
-                    // Two bandages bring a badly hurt hero back to full; one does for a scratch.
+                    // Two bandages bring a hero on the last fifth back to full; one does otherwise.
                     _askedForHealing = true;
                     _healing = true;
-                    _healsToMake = health < 0.4f ? 2 : 1;
+                    _healsToMake = health < 0.25f ? 2 : 1;
                 }
 
                 finger.Tap(at);
