@@ -36,7 +36,7 @@ public sealed class RenderPlanTests
     }
 
     [Fact]
-    public void Far_figure_parts_take_their_coarse_shape_shadows_always_and_tiny_far_parts_are_left_out()
+    public void Far_or_small_figure_parts_take_their_coarse_shape_shadows_always_and_tiny_parts_are_left_out()
     {
         using var host = new HeadlessHost(width: 1280, height: 720);
         var camera = Eye(host);
@@ -47,6 +47,12 @@ public sealed class RenderPlanTests
 
         host.World.DestroyImmediate(host.World.Scenes.Find("part")!);
         Part(host, PrimitiveMesh.FigureCapsule, new Vector3(0, 0, RenderPlan.FarFigureDistance + 6), 0.2f);
+        plan = Plan(host, camera);
+        Assert.Equal(FarCapsule.VertexCount, Single(plan.Lit).Data.VertexCount);
+
+        // Near, but a finger's width on screen: the coarse shape too.
+        host.World.DestroyImmediate(host.World.Scenes.Find("part")!);
+        Part(host, PrimitiveMesh.FigureCapsule, new Vector3(0, 0, 5), 0.05f);
         plan = Plan(host, camera);
         Assert.Equal(FarCapsule.VertexCount, Single(plan.Lit).Data.VertexCount);
 
@@ -66,10 +72,10 @@ public sealed class RenderPlanTests
     {
         using var host = new HeadlessHost(width: 1280, height: 720);
         var camera = Eye(host);
-        var parts = (ushort.MaxValue / NearCapsule.VertexCount) + 30;
+        var parts = (ushort.MaxValue / FarCapsule.VertexCount) + 30;
         for (var i = 0; i < parts; i++)
         {
-            Part(host, PrimitiveMesh.FigureCapsule, new Vector3(((i % 60) * 0.16f) - 4.8f, ((i / 60) * 0.2f) - 1.4f, 8), 0.2f);
+            Part(host, PrimitiveMesh.FigureCapsule, new Vector3(((i % 60) * 0.16f) - 4.8f, ((i / 60) * 0.1f) - 1.4f, 8), 0.2f);
         }
 
         var glowing = Part(host, PrimitiveMesh.Cube, new Vector3(0, 0, 4), 0.2f);

@@ -13,6 +13,8 @@ public class BusiestFightBenchmark
 {
     private BusiestFight _fight = null!;
 
+    internal BusiestFight Fight => _fight;
+
     [GlobalSetup]
     public void Setup() => _fight = new BusiestFight(ContentPaths.Require());
 

@@ -5,7 +5,8 @@ using DeadRoute.Engine.Input;
 namespace DeadRoute.Desktop.Autoplay;
 
 /// <summary>
-/// Crafts when the level offers something new: the HUD's craft button shows its NEW badge. On the craft screen
+/// Crafts when the level offers something new (the HUD's craft button shows its NEW badge), or once when the
+/// weapons panel offers a switch with no molotov held ("NO MOLOTOVS"). On the craft screen
 /// it crafts the recipe in the middle while its craft button is lit, steps the strip right with the arrow key
 /// to the next recipe, and closes the screen after the last one.
 /// </summary>
@@ -13,9 +14,13 @@ internal sealed class CraftSkill(World world) : IAutoplaySkill
 {
     private const string ScreenTitle = "CRAFTING";
     private const string NewBadge = "NEW";
+    private const string NoMolotovs = "NO MOLOTOVS";
 
     // How many recipes are left to look at on the open screen; -1 while it is closed.
     private int _tilesLeft = -1;
+
+    // The weapons panel said "NO MOLOTOVS" and the screen was looked at for it; cleared when the marker goes.
+    private bool _askedForBottle;
 
     public bool TryAct(ScreenView view, Finger finger)
     {
@@ -61,12 +66,21 @@ internal sealed class CraftSkill(World world) : IAutoplaySkill
         return true;
     }
 
-    private static bool OpenIfNew(ScreenView view, Finger finger)
+    private bool OpenIfNew(ScreenView view, Finger finger)
     {
+        // Switching is offered but there is no bottle to switch to: worth a look at what can be crafted, once.
+        var noBottle = view.Texts.Any(t => t.Text.Contains(NoMolotovs, StringComparison.Ordinal));
+        if (!noBottle)
+        {
+            _askedForBottle = false;
+        }
+
         foreach (var (at, label) in view.Buttons)
         {
-            if (Plain(label) == "CRAFT  C" && view.Texts.Any(t => t.Text == NewBadge && Vector2.Distance(t.At, at) < 200f))
+            var isNew = view.Texts.Any(t => t.Text == NewBadge && Vector2.Distance(t.At, at) < 200f);
+            if (Plain(label) == "CRAFT  C" && (isNew || (noBottle && !_askedForBottle)))
             {
+                _askedForBottle |= noBottle;
                 finger.Tap(at);
                 finger.Pause = 150;
                 return true;

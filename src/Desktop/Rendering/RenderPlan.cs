@@ -8,7 +8,7 @@ namespace DeadRoute.Desktop.Rendering;
 /// <summary>
 /// What a frame draws and how, decided on the CPU without touching the GPU: which moving renderers are in view
 /// (the rest are culled, or kept for the shadow pass when near enough to throw a shadow into view), which shape
-/// each draws (figure parts far away take their coarse shape; parts a pixel or two across are left out), how
+/// each draws (figure parts far away or small on screen take their coarse shape; parts a pixel or two across are left out), how
 /// they merge per material into batches under the 16-bit index limit, the separate depth-only batches of the
 /// shadow casters in their coarse shapes, and the back-to-front order of everything see-through.
 /// </summary>
@@ -16,6 +16,9 @@ internal sealed class RenderPlan
 {
     /// <summary>Figure parts beyond this many metres draw their coarser shape: fog and distance hide the facets.</summary>
     public const float FarFigureDistance = 14f;
+
+    /// <summary>A figure part spanning fewer pixels than this across takes its coarse shape even when near.</summary>
+    public const float CoarsePixels = 36f;
 
     /// <summary>A moving part whose bounding sphere spans fewer pixels than this across is not drawn.</summary>
     public const float SmallestPixels = 2.5f;
@@ -138,7 +141,8 @@ internal sealed class RenderPlan
             return;
         }
 
-        var far = distance > FarFigureDistance && _far.TryGetValue(renderer.Mesh, out var coarse) ? coarse : _near[renderer.Mesh];
+        var small = radius * 2f * pixelScale < CoarsePixels * distance;
+        var far = (distance > FarFigureDistance || small) && _far.TryGetValue(renderer.Mesh, out var coarse) ? coarse : _near[renderer.Mesh];
         var key = MaterialKey.Of(renderer);
         if (!_openLit.TryGetValue(key, out var index) || _lit[index].Data.VertexCount + far.VertexCount > StaticBatchBuilder.MaxVertices)
         {

@@ -27,6 +27,11 @@ internal sealed class PhysicsBody(JRigidBody body, Transform transform, Rigidbod
 
     public Quaternion StepRotation { get; set; } = Quaternion.Identity;
 
+    /// <summary>Pose at the end of the step before the last, for a query-only body's speed when it goes limp.</summary>
+    public Vector3 PreviousStepPosition { get; set; }
+
+    public Quaternion PreviousStepRotation { get; set; } = Quaternion.Identity;
+
     public Vector3 MoveTarget { get; set; }
 
     public Quaternion MoveTargetRotation { get; set; } = Quaternion.Identity;

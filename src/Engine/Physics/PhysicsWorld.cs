@@ -16,7 +16,8 @@ namespace DeadRoute.Engine.Physics;
 /// <summary>
 /// The physics of one <see cref="Engine.World"/>: steps the simulation once per physics step (0.02 s, single
 /// threaded), keeps bodies in step with their transforms, answers ray and overlap queries and raises trigger
-/// callbacks. Created on first use; <see cref="For"/> returns it.
+/// callbacks. Created on first use; <see cref="Of"/> returns it. Trigger tracking and joint building live in
+/// <see cref="TriggerTracker"/> and <see cref="JointBuilder"/>.
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
@@ -28,16 +29,10 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<PhysicsBody> _writeOrder = [];
     private readonly List<Collider> _colliders = [];
-    private readonly List<Collider> _triggers = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly HashSet<(Collider Trigger, Collider Other)> _pairs = [];
-    private readonly List<(Collider Trigger, Collider Other)> _pairOrder = [];
-    private readonly HashSet<(Collider Trigger, Collider Other)> _nextPairs = [];
-    private readonly List<(Collider Trigger, Collider Other)> _nextPairOrder = [];
-    private readonly List<TriggerEvent> _events = [];
-    private readonly List<TriggerEvent> _delivering = [];
     private readonly List<RaycastHit> _allHits = [];
-    private readonly List<RagdollJoint> _joints = [];
+    private readonly TriggerTracker _triggers = new();
+    private readonly JointBuilder _joints;
     private readonly List<(bool Begin, PhysicsBody A, PhysicsBody B)> _contacts = [];
     private readonly List<(bool Begin, PhysicsBody A, PhysicsBody B)> _deliveringContacts = [];
     private readonly List<PhysicsBody> _queryBodies = [];
@@ -61,6 +56,7 @@ public sealed class PhysicsWorld : IDisposable
         ArgumentNullException.ThrowIfNull(world);
         _world = world;
         _jitter = new JWorld { BroadPhaseFilter = new PairFilter(), SubstepCount = 2 };
+        _joints = new JointBuilder(_jitter);
         _rayPre = RayPre;
         _rayPost = RayPost;
         _rayCollect = RayCollect;
@@ -116,13 +112,17 @@ public sealed class PhysicsWorld : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         RefreshShapes();
         PrepareBodies(dt);
-        RefreshJoints();
+        _joints.Refresh();
         BeforeSolve?.Invoke(dt);
         _jitter.Step(dt, multiThread: false);
         FinishMovers();
         WriteBack();
         StepCount++;
-        UpdateTriggers();
+        if (_triggers.Count > 0)
+        {
+            RefreshQueryShapes();
+            _triggers.Update(_jitter, _queryShapes.AsSpan(0, _queryShapeCount));
+        }
     }
 
     /// <summary>Brings every body to its transform's current pose, so queries see objects moved since the last step.</summary>
@@ -380,7 +380,7 @@ public sealed class PhysicsWorld : IDisposable
 
         if (collider.IsTrigger)
         {
-            AddTrigger(collider);
+            _triggers.Add(collider);
         }
 
         _syncedVersion = -1;
@@ -393,8 +393,8 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
 
-        EndPairsOf(collider);
-        RemoveTrigger(collider);
+        _triggers.EndPairsOf(collider);
+        _triggers.Remove(collider);
         _colliders.Remove(collider);
         Detach(collider);
         if (body.IsStatic)
@@ -415,18 +415,9 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         var transform = rigidbody.Transform;
-        var j = _jitter.CreateRigidBody();
-        j.Position = transform.Position;
-        j.Orientation = transform.Rotation;
-        var body = new PhysicsBody(j, transform, rigidbody) { Depth = DepthOf(transform) };
-        j.Tag = body;
-        WatchContacts(body);
-        body.SyncedPosition = transform.Position;
-        body.SyncedRotation = transform.Rotation;
-        body.StepPosition = body.SyncedPosition;
-        body.StepRotation = body.SyncedRotation;
+        var body = CreateBody(transform, rigidbody);
+        var j = body.J;
         rigidbody.Body = body;
-        AddBody(body);
 
         // Colliders already registered below this body now move with it.
         foreach (var collider in _colliders.ToArray())
@@ -470,8 +461,8 @@ public sealed class PhysicsWorld : IDisposable
         var colliders = body.Colliders.ToArray();
         foreach (var collider in colliders)
         {
-            EndPairsOf(collider);
-            RemoveTrigger(collider);
+            _triggers.EndPairsOf(collider);
+            _triggers.Remove(collider);
             _colliders.Remove(collider);
             Detach(collider);
         }
@@ -507,6 +498,10 @@ public sealed class PhysicsWorld : IDisposable
 
     internal JWorld Jitter => _jitter;
 
+    internal void AddJoint(RagdollJoint joint) => _joints.Add(joint);
+
+    internal void RemoveJoint(RagdollJoint joint) => _joints.Remove(joint);
+
     /// <summary>Writes a dynamic body's simulated pose to its transform again (after animation overwrote it).</summary>
     internal static void WritePose(PhysicsBody body)
     {
@@ -534,119 +529,6 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         _jitter.Dispose();
-    }
-
-    // ---- joints ----
-
-    internal void AddJoint(RagdollJoint joint)
-    {
-        if (!_joints.Contains(joint))
-        {
-            _joints.Add(joint);
-        }
-    }
-
-    internal void RemoveJoint(RagdollJoint joint)
-    {
-        _joints.Remove(joint);
-        DestroyJoint(joint);
-    }
-
-    /// <summary>Builds joints whose two bodies now exist and drops those that lost one.</summary>
-    private void RefreshJoints()
-    {
-        foreach (var joint in _joints)
-        {
-            var a = joint.GetComponent<Rigidbody>();
-            var b = joint.ConnectedBody;
-            var ready = a?.Body is not null && b?.Body is not null && a != b;
-            if (joint.Built is not null && (!ready || joint.BuiltA != a || joint.BuiltB != b || !IsIntact(joint)))
-            {
-                DestroyJoint(joint);
-            }
-
-            if (joint.Built is null && ready)
-            {
-                BuildJoint(joint, a!, b!);
-            }
-        }
-    }
-
-    // A body that left and came back is a new simulation body: the old constraints are gone with the old one.
-    private static bool IsIntact(RagdollJoint joint)
-    {
-        Constraint? first = joint.Built switch
-        {
-            HingeJoint hinge => hinge.HingeAngle,
-            Constraint[] parts => parts[0],
-            _ => null,
-        };
-        return first is { IsValid: true } && first.Body1 == joint.BuiltB?.Body?.J && first.Body2 == joint.BuiltA?.Body?.J;
-    }
-
-    private void BuildJoint(RagdollJoint joint, Rigidbody child, Rigidbody parent)
-    {
-        var bodyChild = child.Body!;
-        var bodyParent = parent.Body!;
-        var t = joint.Transform;
-        JVector anchor = t.TransformPoint(joint.Anchor);
-        var axisWorld = t.TransformDirection(joint.Axis.LengthSquared() > 1e-8f ? Vector3.Normalize(joint.Axis) : Vector3.UnitY);
-        JVector axis = axisWorld;
-        if (joint.Kind == RagdollJointKind.Hinge)
-        {
-            var lo = MathF.Min(joint.HingeMin, joint.HingeMax);
-            var hi = MathF.Max(joint.HingeMin, joint.HingeMax);
-            joint.Built = new HingeJoint(_jitter, bodyParent.J, bodyChild.J, anchor, axis, AngularLimit.FromDegree(lo, hi), JointDrive.None);
-        }
-        else
-        {
-            var socket = _jitter.CreateConstraint<BallSocket>(bodyParent.J, bodyChild.J);
-            socket.Initialize(anchor);
-            var cone = _jitter.CreateConstraint<ConeLimit>(bodyParent.J, bodyChild.J);
-            cone.Initialize(axis, AngularLimit.FromDegree(0, Math.Clamp(joint.SwingLimit, 1f, 179f)));
-            var twist = _jitter.CreateConstraint<TwistAngle>(bodyParent.J, bodyChild.J);
-            var lo = MathF.Min(joint.TwistMin, joint.TwistMax);
-            var hi = MathF.Max(joint.TwistMin, joint.TwistMax);
-            twist.Initialize(axis, axis, AngularLimit.FromDegree(lo, hi));
-            joint.Built = new Constraint[] { socket, cone, twist };
-        }
-
-        joint.BuiltA = child;
-        joint.BuiltB = parent;
-        bodyChild.Ignore(bodyParent);
-    }
-
-    private void DestroyJoint(RagdollJoint joint)
-    {
-        switch (joint.Built)
-        {
-            case HingeJoint hinge:
-                if (hinge.HingeAngle.IsValid)
-                {
-                    hinge.Remove();
-                }
-
-                break;
-            case Constraint[] parts:
-                foreach (var part in parts)
-                {
-                    if (part.IsValid)
-                    {
-                        _jitter.Remove(part);
-                    }
-                }
-
-                break;
-        }
-
-        if (joint.BuiltA?.Body is { } a && joint.BuiltB?.Body is { } b)
-        {
-            a.Unignore(b);
-        }
-
-        joint.Built = null;
-        joint.BuiltA = null;
-        joint.BuiltB = null;
     }
 
     // ---- internals: bodies ----
@@ -682,21 +564,27 @@ public sealed class PhysicsWorld : IDisposable
 
     private void CreateStaticBody(Collider collider)
     {
-        var transform = collider.Transform;
-        var j = _jitter.CreateRigidBody();
-        j.Position = transform.Position;
-        j.Orientation = transform.Rotation;
-        var body = new PhysicsBody(j, transform, null) { Depth = DepthOf(transform) };
-        j.Tag = body;
-        WatchContacts(body);
-        body.SyncedPosition = transform.Position;
-        body.SyncedRotation = transform.Rotation;
-        body.StepPosition = body.SyncedPosition;
-        body.StepRotation = body.SyncedRotation;
-        AddBody(body);
+        var body = CreateBody(collider.Transform, null);
         Attach(collider, body);
         RebuildShapes(body);
-        j.MotionType = MotionType.Static;
+        body.J.MotionType = MotionType.Static;
+    }
+
+    /// <summary>A simulation body where <paramref name="transform"/> is now, listening for contacts, in the world's list.</summary>
+    private PhysicsBody CreateBody(Transform transform, Rigidbody? owner)
+    {
+        var j = _jitter.CreateRigidBody();
+        var position = transform.Position;
+        var rotation = transform.Rotation;
+        j.Position = position;
+        j.Orientation = rotation;
+        var body = new PhysicsBody(j, transform, owner) { Depth = DepthOf(transform) };
+        j.Tag = body;
+        WatchContacts(body);
+        body.SyncedPosition = body.StepPosition = position;
+        body.SyncedRotation = body.StepRotation = rotation;
+        AddBody(body);
+        return body;
     }
 
     private void AddBody(PhysicsBody body)
@@ -800,12 +688,12 @@ public sealed class PhysicsWorld : IDisposable
                 {
                     if (collider.IsTrigger)
                     {
-                        AddTrigger(collider);
+                        _triggers.Add(collider);
                     }
                     else
                     {
-                        EndPairsOf(collider);
-                        RemoveTrigger(collider);
+                        _triggers.EndPairsOf(collider);
+                        _triggers.Remove(collider);
                     }
                 }
             }
@@ -894,7 +782,12 @@ public sealed class PhysicsWorld : IDisposable
                 ApplySettings(body);
                 if (body.QueryOnly)
                 {
+                    // Remember where the animation had it over the last two steps: the speed it falls with.
                     body.Owner.PendingForces.Clear();
+                    body.PreviousStepPosition = body.StepPosition;
+                    body.PreviousStepRotation = body.StepRotation;
+                    body.StepPosition = position;
+                    body.StepRotation = rotation;
                     continue;
                 }
             }
@@ -1125,17 +1018,27 @@ public sealed class PhysicsWorld : IDisposable
             j.AngularVelocity = JVector.Zero;
             body.Moving = false;
             body.QueryOnly = true;
+            body.StepPosition = body.PreviousStepPosition = body.Transform.Position;
+            body.StepRotation = body.PreviousStepRotation = body.Transform.Rotation;
             _queryBodies.Add(body);
         }
         else
         {
-            // Back into the simulation where the animation left it, at rest.
+            // Back into the simulation where the animation left it; going limp, moving as the animation moved it
+            // over the last step, so a figure cut down mid-stride falls forward.
             body.QueryOnly = false;
             _queryBodies.Remove(body);
             var position = body.Transform.Position;
             var rotation = body.Transform.Rotation;
             j.Position = position;
             j.Orientation = rotation;
+            if (body.Owner is { IsKinematic: false } && Vector3.DistanceSquared(body.StepPosition, body.PreviousStepPosition) < TeleportDistance * TeleportDistance)
+            {
+                var dt = GameTime.FixedDeltaTime;
+                j.Velocity = (body.StepPosition - body.PreviousStepPosition) / dt;
+                j.AngularVelocity = AngularVelocityBetween(body.PreviousStepRotation, body.StepRotation, dt);
+            }
+
             body.SyncedPosition = body.StepPosition = position;
             body.SyncedRotation = body.StepRotation = rotation;
             foreach (var collider in body.Colliders)
@@ -1244,16 +1147,17 @@ public sealed class PhysicsWorld : IDisposable
         return distance > 0 || normal.LengthSquared() > 0;
     }
 
-    private struct QueryShape
-    {
-        public Collider Collider;
-        public ColliderShape Shape;
-        public JQuaternion Orientation;
-        public JVector Position;
-        public JBoundingBox Box;
-    }
-
     // ---- internals: contacts ----
+
+    private void DeliverEvents()
+    {
+        if (_contacts.Count > 0)
+        {
+            DeliverContacts();
+        }
+
+        _triggers.Deliver();
+    }
 
     private void WatchContacts(PhysicsBody body)
     {
@@ -1307,7 +1211,7 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
 
-        DeliverTo<ICollisionListener, (bool begin, Collider other)>(target, (begin, other), "Collision", static (listener, e) =>
+        ListenerDelivery.To<ICollisionListener, (bool begin, Collider other)>(target, (begin, other), "Collision", static (listener, e) =>
         {
             if (e.begin)
             {
@@ -1319,252 +1223,6 @@ public sealed class PhysicsWorld : IDisposable
             }
         });
     }
-
-    /// <summary>
-    /// Hands a contact to every live <typeparamref name="TListener"/> component of an active target, in the order
-    /// the components stood when delivery began; one failing listener is logged and the others still hear of it.
-    /// </summary>
-    private static void DeliverTo<TListener, TArg>(SceneObject target, TArg arg, string what, Action<TListener, TArg> call)
-        where TListener : class
-    {
-        if (target.IsDestroyed || !target.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        var components = target.Components;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
-        {
-            if (components[i] is not TListener listener || components[i].IsDestroyed)
-            {
-                continue;
-            }
-
-            try
-            {
-                call(listener, arg);
-            }
-#pragma warning disable CA1031 // one failing listener is logged; the others still hear of the contact
-            catch (Exception e)
-#pragma warning restore CA1031
-            {
-                Log.Exception(e, $"{what} on {components[i]}");
-            }
-        }
-    }
-
-    // ---- internals: triggers ----
-
-    private void AddTrigger(Collider collider)
-    {
-        if (collider.TriggerIndex >= 0)
-        {
-            return;
-        }
-
-        collider.TriggerIndex = _triggers.Count;
-        _triggers.Add(collider);
-    }
-
-    private void RemoveTrigger(Collider collider)
-    {
-        var index = collider.TriggerIndex;
-        if (index < 0)
-        {
-            return;
-        }
-
-        _triggers.RemoveAt(index);
-        for (var i = index; i < _triggers.Count; i++)
-        {
-            _triggers[i].TriggerIndex = i;
-        }
-
-        collider.TriggerIndex = -1;
-    }
-
-    private void EndPairsOf(Collider collider)
-    {
-        if (_pairs.Count == 0)
-        {
-            return;
-        }
-
-        for (var i = _pairOrder.Count - 1; i >= 0; i--)
-        {
-            var pair = _pairOrder[i];
-            if (pair.Trigger == collider || pair.Other == collider)
-            {
-                _pairOrder.RemoveAt(i);
-                _pairs.Remove(pair);
-                _events.Add(new TriggerEvent(TriggerEventKind.Exit, pair.Trigger, pair.Trigger.AttachedRigidbody, pair.Other, pair.Other.AttachedRigidbody));
-            }
-        }
-    }
-
-    private void UpdateTriggers()
-    {
-        _nextPairs.Clear();
-        _nextPairOrder.Clear();
-        if (_triggers.Count > 0)
-        {
-            RefreshQueryShapes();
-        }
-
-        for (var i = 0; i < _triggers.Count; i++)
-        {
-            var trigger = _triggers[i];
-            if (trigger.Shape is not { } shape || trigger.Body is not { } body)
-            {
-                continue;
-            }
-
-            JQuaternion oa = body.Rotation;
-            JVector pa = body.Position;
-            shape.CalculateBoundingBox(oa, pa, out var box);
-            _candidates.Clear();
-            _jitter.DynamicTree.Query(_candidates, box);
-            foreach (var proxy in _candidates)
-            {
-                if (proxy is ColliderShape otherShape && otherShape != shape)
-                {
-                    TryPair(i, trigger, shape, body, oa, pa, otherShape, otherShape.Collider.Body, otherShape.RigidBody.Orientation, otherShape.RigidBody.Position);
-                }
-            }
-
-            for (var k = 0; k < _queryShapeCount; k++)
-            {
-                ref var entry = ref _queryShapes[k];
-                if (entry.Shape != shape && !JBoundingBox.Disjoint(entry.Box, box))
-                {
-                    TryPair(i, trigger, shape, body, oa, pa, entry.Shape, entry.Collider.Body, entry.Orientation, entry.Position);
-                }
-            }
-        }
-
-        _candidates.Clear();
-        foreach (var pair in _pairOrder)
-        {
-            if (!_nextPairs.Contains(pair))
-            {
-                _events.Add(new TriggerEvent(TriggerEventKind.Exit, pair.Trigger, pair.Trigger.AttachedRigidbody, pair.Other, pair.Other.AttachedRigidbody));
-            }
-        }
-
-        foreach (var pair in _nextPairOrder)
-        {
-            var rbA = pair.Trigger.AttachedRigidbody;
-            var rbB = pair.Other.AttachedRigidbody;
-            if (!_pairs.Contains(pair))
-            {
-                _events.Add(new TriggerEvent(TriggerEventKind.Enter, pair.Trigger, rbA, pair.Other, rbB));
-            }
-
-            _events.Add(new TriggerEvent(TriggerEventKind.Stay, pair.Trigger, rbA, pair.Other, rbB));
-        }
-
-        // Added one by one: UnionWith would box the set's enumerator every step.
-        _pairs.Clear();
-        foreach (var pair in _nextPairOrder)
-        {
-            _pairs.Add(pair);
-        }
-
-        _pairOrder.Clear();
-        _pairOrder.AddRange(_nextPairOrder);
-    }
-
-    private void TryPair(int index, Collider trigger, ColliderShape shape, PhysicsBody body, in JQuaternion oa, in JVector pa, ColliderShape otherShape, PhysicsBody? otherBody, in JQuaternion ob, in JVector pb)
-    {
-        var other = otherShape.Collider;
-        if (otherBody is null || otherBody == body || (!Moves(body) && !Moves(otherBody)))
-        {
-            return;
-        }
-
-        // Two triggers meeting make one contact, reported from the earlier one.
-        if (other.TriggerIndex >= 0 && other.TriggerIndex < index)
-        {
-            return;
-        }
-
-        if (NarrowPhase.Overlap(shape, otherShape, oa, ob, pa, pb) && _nextPairs.Add((trigger, other)))
-        {
-            _nextPairOrder.Add((trigger, other));
-        }
-    }
-
-    // Trigger contacts need something that moves: a rigid body, or a collider code or animation has moved (an
-    // agent-driven character without a rigid body still walks into trigger zones). Level geometry never triggers.
-    private static bool Moves(PhysicsBody body) => body.Owner is not null || body.J.MotionType != MotionType.Static;
-
-    private void DeliverEvents()
-    {
-        if (_contacts.Count > 0)
-        {
-            DeliverContacts();
-        }
-
-        if (_events.Count == 0)
-        {
-            return;
-        }
-
-        _delivering.AddRange(_events);
-        _events.Clear();
-        foreach (var e in _delivering)
-        {
-            // A contact ended by an earlier callback of this batch (a trigger that switched itself off) stays no more.
-            if (e.Kind == TriggerEventKind.Stay && !_pairs.Contains((e.A, e.B)))
-            {
-                continue;
-            }
-
-            Deliver(e.Kind, e.A.SceneObject, e.B);
-            if (e.RigidbodyA is { } rbA && rbA.SceneObject != e.A.SceneObject)
-            {
-                Deliver(e.Kind, rbA.SceneObject, e.B);
-            }
-
-            Deliver(e.Kind, e.B.SceneObject, e.A);
-            if (e.RigidbodyB is { } rbB && rbB.SceneObject != e.B.SceneObject)
-            {
-                Deliver(e.Kind, rbB.SceneObject, e.A);
-            }
-        }
-
-        _delivering.Clear();
-    }
-
-    private static void Deliver(TriggerEventKind kind, SceneObject target, Collider other) =>
-        DeliverTo<ITriggerListener, (TriggerEventKind kind, Collider other)>(target, (kind, other), TriggerNames[(int)kind], static (listener, e) =>
-        {
-            switch (e.kind)
-            {
-                case TriggerEventKind.Enter:
-                    listener.OnTriggerEnter(e.other);
-                    break;
-                case TriggerEventKind.Stay:
-                    listener.OnTriggerStay(e.other);
-                    break;
-                default:
-                    listener.OnTriggerExit(e.other);
-                    break;
-            }
-        });
-
-    // Names for the log, made once: a contact is delivered every physics step.
-    private static readonly string[] TriggerNames = ["Trigger Enter", "Trigger Stay", "Trigger Exit"];
-
-    private enum TriggerEventKind
-    {
-        Enter,
-        Stay,
-        Exit,
-    }
-
-    private readonly record struct TriggerEvent(TriggerEventKind Kind, Collider A, Rigidbody? RigidbodyA, Collider B, Rigidbody? RigidbodyB);
 
     /// <summary>Drops contacts of triggers, of bodies in one group (a ragdoll) and of joint partners.</summary>
     private sealed class PairFilter : IBroadPhaseFilter

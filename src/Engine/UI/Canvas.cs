@@ -15,6 +15,7 @@ public sealed class Canvas : Component
 {
     [Authored]
     private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    private bool _fitted;
 
     [Authored]
     private int _sortingOrder;
@@ -126,10 +127,18 @@ public sealed class Canvas : Component
     /// <summary>Lays out a screen overlay root over the screen.</summary>
     internal void FitToScreen()
     {
-        if (!IsRootCanvas || SceneObject.GetComponent<RectTransform>() is not { } rect)
+        if (!IsRootCanvas)
+        {
+            Unfit();
+            return;
+        }
+
+        if (SceneObject.GetComponent<RectTransform>() is not { } rect)
         {
             return;
         }
+
+        _fitted = true;
 
         if (_renderMode != CanvasRenderMode.ScreenSpaceOverlay)
         {
@@ -168,6 +177,22 @@ public sealed class Canvas : Component
 
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SetDrivenSize(new Vector2(screen.Width / s, screen.Height / s));
+    }
+
+    /// <summary>
+    /// Takes back a fit to the screen from a canvas that has since been put under another (a template made on its
+    /// own, then parented): a nested canvas lays out from its anchors at its own scale.
+    /// </summary>
+    internal void Unfit()
+    {
+        if (!_fitted)
+        {
+            return;
+        }
+
+        _fitted = false;
+        SceneObject.GetComponent<RectTransform>()?.SetDrivenSize(null);
+        Transform.LocalScale = Vector3.One;
     }
 
     protected internal override void OnEnable()

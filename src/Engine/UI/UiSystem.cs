@@ -48,8 +48,14 @@ public sealed class UiSystem
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas)
+            if (!canvas.IsActiveAndEnabled)
             {
+                continue;
+            }
+
+            if (!canvas.IsRootCanvas)
+            {
+                canvas.Unfit();
                 continue;
             }
 

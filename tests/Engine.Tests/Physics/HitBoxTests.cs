@@ -82,6 +82,29 @@ public sealed class HitBoxTests
         Assert.True(rest.Y > lying.Y, $"crate at {rest}, body at {lying}");
     }
 
+    [Fact]
+    public void A_figure_cut_down_mid_stride_falls_on_with_the_speed_it_walked_at()
+    {
+        using var host = new HeadlessHost();
+        Ground(host);
+        var figure = SandboxFigure.Build(host.World, "zombie", Vector3.Zero);
+        var ragdoll = figure.AddComponent<Ragdoll>();
+        const float speed = 1.5f;
+        for (var i = 0; i < 60; i++)
+        {
+            figure.Transform.Position += new Vector3(0, 0, speed * host.FrameTime);
+            host.Frame();
+        }
+
+        var hips = Find(figure, "hips").SceneObject.GetComponent<Rigidbody>()!;
+        ragdoll.Kill();
+        host.Frame();
+        host.Frame();
+
+        Assert.InRange(hips.Velocity.Z, speed * 0.6f, speed * 1.4f);
+        Assert.True(IsFinite(hips.AngularVelocity));
+    }
+
     private static Transform Find(SceneObject figure, string name) => figure.Transform.FindDeep(name)!;
 
     private sealed class TriggerLog : Component, ITriggerListener

@@ -14,7 +14,7 @@ namespace DeadRoute.Game.Tests.Craft;
 
 /// <summary>
 /// Level 2's fenced yard: three zombies feeding behind chain-link. Rounds stop in the mesh, so the pistol alone
-/// never wins it; a molotov crafted from the level's loot and thrown over the fence does.
+/// never wins it; a molotov crafted from the parts in the bag by its gate and thrown over the fence does.
 /// </summary>
 public sealed class YardFightTests
 {
@@ -95,12 +95,15 @@ public sealed class YardFightTests
         var panel = game.Game.Host.World.Scenes.FindFirstObjectOfType<WeaponsPanel>()!;
         Assert.False(panel.SliderController!.SceneObject.ActiveSelf);
 
-        // The verge's loot: the recipe unlocks itself, and the HUD button crafts it on the screen.
-        game.Inventory.Add("Bottle", 1);
-        game.Inventory.Add("Alcohol", 1);
-        game.Inventory.Add("Cloth", 1);
-        var hud = game.Game.Host.World.Scenes.FindFirstObjectOfType<UIBaseCraftButton>()!;
-        game.Game.RunUntil(() => hud.SceneObject.ActiveInHierarchy && hud.Button!.IsInteractable());
+        // The bag by the yard's gate: two bottles' worth of parts, the recipe unlocks itself, the selector is offered
+        // with no bottle on it yet, and the hero stands idle, so the HUD button crafts one on the screen.
+        var crate = Point(game, "Point 3 Yard Crate");
+        crate.Activate();
+        var hud = game.Game.Host.World.Scenes.FindFirstObjectOfType<UIBaseCraftButton>(includeInactive: true)!;
+        game.Game.RunUntil(() => Point(game, "Point 3 Yard").SceneObject.ActiveSelf && hero.idle && hud.SceneObject.ActiveInHierarchy && hud.Button!.IsInteractable());
+        Assert.Equal((2, 2, 2), (game.Inventory.GetCount("Bottle"), game.Inventory.GetCount("Alcohol"), game.Inventory.GetCount("Cloth")));
+        Assert.True(panel.SliderController.SceneObject.ActiveInHierarchy);
+        Assert.True(panel.NoMolotovMarker!.ActiveSelf);
         game.Game.Host.TapWidget(hud);
         game.Game.RunUntil(() => game.Game.UI.GetScreen<CraftScreen>() is { IsOpen: true } s && s.GetComponent<DeadRoute.Engine.UI.CanvasGroup>()!.Alpha > 0.99f, maxFrames: 600);
         var craft = game.Game.UI.GetScreen<CraftScreen>()!;
@@ -111,11 +114,14 @@ public sealed class YardFightTests
         game.Game.Host.TapWidget(craft.Transform.FindDeep("Close")!.SceneObject.GetComponent<DeadRoute.Engine.UI.Button>()!);
         game.Game.RunUntil(() => !craft.SceneObject.ActiveSelf && hero.idle);
 
+        // The molotov is on the selector now.
+        Assert.False(panel.NoMolotovMarker.ActiveSelf);
+
         // At the yard the selector is offered, the bottle on it; 2 works it.
         Point(game, "Point 3 Yard").Activate();
         game.Game.RunUntil(() => hero.CurrentState is CharacterShootingModeState);
         Assert.True(panel.SliderController.SceneObject.ActiveInHierarchy);
-        Assert.False(panel.NoMolotovMarker!.ActiveSelf);
+        Assert.False(panel.NoMolotovMarker.ActiveSelf);
         game.Game.Host.PressKey(Key.Digit2);
         Assert.Same(game.Cocktail, weapons.CurrentWeapon);
 
@@ -128,7 +134,7 @@ public sealed class YardFightTests
         game.Cocktail.TargetPoint!.Position = middle;
         game.Game.Host.Frames(3);
         game.Game.Host.Release(finger);
-        game.Game.RunUntil(() => game.Inventory.GetCount(WeaponsGame.MolotovId) == 0, maxFrames: 300);
+        game.Game.RunUntil(() => game.Cocktail.TotalAmmoCount == 0, maxFrames: 300);
 
         game.Game.RunUntil(() => pack.All(z => z.dead), maxFrames: 900);
         var end = Point(game, "Point 4 Level End");

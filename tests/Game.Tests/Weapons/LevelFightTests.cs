@@ -19,8 +19,8 @@ public sealed class LevelFightTests
         var hero = game.Game.Host.World.Scenes.FindFirstObjectOfType<MainCharacterController>()!;
         var weapons = game.AddHero();
         var point = Point(game, "Point 2 Fight");
-        // The fight's win switches on the way to the fenced yard.
-        var end = Point(game, "Point 3 Yard");
+        // The fight's win switches on the way to the fenced yard: the bag by its gate first.
+        var end = Point(game, "Point 3 Yard Crate");
         var counter = game.Game.Host.World.Scenes.FindObjectsOfType<EnemyCounter>().Single(c => c.Name == "Fight 1");
         game.Game.Host.Frames(5);
         var enemies = counter.Enemies.ToList();
