@@ -1138,10 +1138,15 @@ public sealed class PhysicsWorld : IDisposable
             return false;
         }
 
-        if (!NarrowPhase.RayCast(entry.Shape, entry.Orientation, entry.Position, origin, direction, out distance, out normal) || !(distance < before))
+        // The same cast as the tree's for a body at this pose: into the body's frame, the shape's own cast, back.
+        var localDirection = JVector.ConjugatedTransform(direction, entry.Orientation);
+        var localOrigin = JVector.ConjugatedTransform(origin - entry.Position, entry.Orientation);
+        if (!entry.Shape.LocalRayCast(localOrigin, localDirection, out var localNormal, out distance) || !(distance < before))
         {
             return false;
         }
+
+        normal = JVector.Transform(localNormal, entry.Orientation);
 
         // As for the tree: a ray starting inside reports nothing.
         return distance > 0 || normal.LengthSquared() > 0;
