@@ -18,9 +18,10 @@ public sealed class ItemTopUp : Component
     [Authored]
     private List<ItemOperationData> _topUp = [];
 
+    private readonly SignalWhileActive<InventoryChangedSignal> _inventoryChanged;
     private InventoryManager? _inventoryManager;
-    private SignalBus? _signalBus;
-    private bool _subscribed;
+
+    public ItemTopUp() => _inventoryChanged = new(OnInventoryChanged);
 
     public string WatchedItem
     {
@@ -33,34 +34,12 @@ public sealed class ItemTopUp : Component
     public void Construct(InventoryManager inventoryManager, SignalBus signalBus)
     {
         _inventoryManager = inventoryManager;
-        _signalBus = signalBus;
-        if (IsActiveAndEnabled)
-        {
-            Subscribe();
-        }
+        _inventoryChanged.Connect(signalBus, IsActiveAndEnabled);
     }
 
-    protected override void OnEnable() => Subscribe();
+    protected override void OnEnable() => _inventoryChanged.Subscribe();
 
-    protected override void OnDisable()
-    {
-        if (_subscribed)
-        {
-            _signalBus?.TryUnsubscribe<InventoryChangedSignal>(OnInventoryChanged);
-            _subscribed = false;
-        }
-    }
-
-    private void Subscribe()
-    {
-        if (_subscribed || _signalBus is null)
-        {
-            return;
-        }
-
-        _signalBus.Subscribe<InventoryChangedSignal>(OnInventoryChanged);
-        _subscribed = true;
-    }
+    protected override void OnDisable() => _inventoryChanged.Unsubscribe();
 
     private void OnInventoryChanged(InventoryChangedSignal signal)
     {
