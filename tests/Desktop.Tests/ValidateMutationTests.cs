@@ -133,19 +133,19 @@ public sealed class ValidateMutationTests
         { "scenes/start.json", "            { \"ref\": \"installers\", \"component\": \"SaveManagerInstaller\" },\n", "", "scenes/start.json", "nothing installs SaveManager" },
         { "scenes/start.json", "            { \"ref\": \"installers\", \"component\": \"InventoryManagerInstaller\" },\n", "", "scenes/start.json", "nothing installs InventoryManager" },
         { "scenes/start.json", "{ \"ref\": \"installers\", \"component\": \"GameplayManagerInstaller\" },", "{ \"ref\": \"installers\", \"component\": \"GameplayManagerInstaller\" }, { \"ref\": \"installers\", \"component\": \"GameplayManagerInstaller\" },", "scenes/start.json", "installed a second time" },
-        { "scenes/start.json", "{ \"type\": \"UIManagerMonoInstaller\", \"_uiConfig\": { \"asset\": \"d3b322c3838b4b07a1722e683630f9fa\" } }", "{ \"type\": \"UIManagerMonoInstaller\" }", "scenes/start.json", "missing required field '_uiConfig'" },
+        { "scenes/start.json", "{ \"type\": \"UIManagerMonoInstaller\", \"_uiConfig\": { \"asset\": \"config/ui.json\" } }", "{ \"type\": \"UIManagerMonoInstaller\" }", "scenes/start.json", "missing required field '_uiConfig'" },
         // The catalogue's scene map.
         { "catalogue.json", "    \"Start\": \"e5c2d71e3d694f96a5da917501f5fbbd\",\n", "", "catalogue.json", "no usable \"Start\" key" },
         { "catalogue.json", "\"scenes\": {", "\"scenes\": {}, \"layers_\": {", "catalogue.json", "no scene map" },
         // Screens the flow shows.
-        { "config/ui.json", "    { \"_assetReference\": \"e80d892d435c427cadfa537fe713ea6f\" },", "", "config/ui.json", "no contract for WinScreen" },
-        { "config/ui.json", "    { \"_assetReference\": \"43f3de58a0494f50aded1af2de450236\" },", "", "config/ui.json", "no contract for LoadingScreen" },
-        { "config/ui.json", "    { \"_assetReference\": \"58e7bb237f8c4cc6ae6e39cfc5e45f16\" },", "", "config/ui.json", "no contract for LoseScreen" },
+        { "config/ui.json", "    \"ui/win-screen.json\",", "", "config/ui.json", "no contract for WinScreen" },
+        { "config/ui.json", "    \"ui/loading-screen.json\",", "", "config/ui.json", "no contract for LoadingScreen" },
+        { "config/ui.json", "    \"ui/lose-screen.json\",", "", "config/ui.json", "no contract for LoseScreen" },
         { "ui/win-screen.json", "\"method\": \"OnNextLevelClick\"", "\"method\": \"OnTitleMenuClick\"", "ui/win-screen.json", "no button calls WinScreen.OnNextLevelClick" },
         { "ui/lose-screen.json", "\"method\": \"OnRestartLevelClick\"", "\"method\": \"OnTitleMenuClick\"", "ui/lose-screen.json", "no button calls LoseScreen.OnRestartLevelClick" },
         // What each level needs to be left.
-        { "scenes/level-4.json", "    {\"prefab\": \"4f4ef0ba86124b78828be64e8aafda62\", \"name\": \"Level UI\"},\n", "", "config/loading.json", "'Level 4']: its scenes hand over no level screen container" },
-        { "config/loading.json", "\"Level 2\": { \"_loadingParameters\": [{ \"_assetReference\": { \"asset\": \"c9ae46c2c2664fe5bf1bbd4d8f1a06b6\" }", "\"Level 2\": { \"_loadingParameters\": [{ \"_assetReference\": { \"asset\": \"e5c2d71e3d694f96a5da917501f5fbbd\" }", "config/loading.json", "is the start scene" },
+        { "scenes/level-4.json", "    {\"prefab\": \"ui/level-ui.json\", \"name\": \"Level UI\"},\n", "", "config/loading.json", "'Level 4']: its scenes hand over no level screen container" },
+        { "config/loading.json", "\"Level 2\": [{ \"_assetReference\": \"scenes/level-2.json\"", "\"Level 2\": [{ \"_assetReference\": \"scenes/start.json\"", "config/loading.json", "is the start scene" },
         { "config/loading.json", "\"Level 5\":", "\"Level Five\":", "config/loading.json", "'Level 5'" },
     };
 

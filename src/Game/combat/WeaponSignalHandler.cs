@@ -11,41 +11,17 @@ public sealed class WeaponSignalHandler : Component
     [Authored]
     private AuthoredEvent? _noAmmoEvent;
 
-    private SignalBus? _signalBus;
-    private bool _subscribed;
+    private readonly SignalWhileActive<NoAmmoSignal> _noAmmo;
+
+    public WeaponSignalHandler() => _noAmmo = new(OnNoAmmo);
 
     public AuthoredEvent NoAmmoEvent => _noAmmoEvent ??= new AuthoredEvent();
 
-    public void Construct(SignalBus signalBus)
-    {
-        _signalBus = signalBus;
-        if (IsActiveAndEnabled)
-        {
-            Subscribe();
-        }
-    }
+    public void Construct(SignalBus signalBus) => _noAmmo.Connect(signalBus, IsActiveAndEnabled);
 
-    protected override void OnEnable() => Subscribe();
+    protected override void OnEnable() => _noAmmo.Subscribe();
 
-    protected override void OnDisable()
-    {
-        if (_subscribed)
-        {
-            _signalBus?.TryUnsubscribe<NoAmmoSignal>(OnNoAmmo);
-            _subscribed = false;
-        }
-    }
-
-    private void Subscribe()
-    {
-        if (_subscribed || _signalBus is null)
-        {
-            return;
-        }
-
-        _signalBus.Subscribe<NoAmmoSignal>(OnNoAmmo);
-        _subscribed = true;
-    }
+    protected override void OnDisable() => _noAmmo.Unsubscribe();
 
     private void OnNoAmmo(NoAmmoSignal signal)
     {

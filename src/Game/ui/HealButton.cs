@@ -10,9 +10,10 @@ public sealed class HealButton : Component
     [Authored]
     private UIHealItem[] _priorityHealItems = [];
 
-    private SignalBus? _signalBus;
+    private readonly SignalWhileActive<InventoryChangedSignal> _inventoryChanged;
     private InventoryManager? _inventoryManager;
-    private bool _subscribed;
+
+    public HealButton() => _inventoryChanged = new(OnInventoryChanged);
 
     public IReadOnlyList<UIHealItem> PriorityHealItems => _priorityHealItems;
 
@@ -35,8 +36,8 @@ public sealed class HealButton : Component
 
     public void Construct(SignalBus signalBus, InventoryManager inventoryManager)
     {
-        _signalBus = signalBus;
         _inventoryManager = inventoryManager;
+        _inventoryChanged.Connect(signalBus, active: false);
         if (IsActiveAndEnabled)
         {
             Subscribe();
@@ -45,26 +46,13 @@ public sealed class HealButton : Component
 
     protected override void OnEnable() => Subscribe();
 
-    protected override void OnDisable()
-    {
-        if (_subscribed)
-        {
-            _signalBus?.TryUnsubscribe<InventoryChangedSignal>(OnInventoryChanged);
-            _subscribed = false;
-        }
-    }
+    protected override void OnDisable() => _inventoryChanged.Unsubscribe();
 
     private void Subscribe()
     {
-        if (_signalBus is not { } bus)
+        if (!_inventoryChanged.Subscribe())
         {
             return;
-        }
-
-        if (!_subscribed)
-        {
-            bus.Subscribe<InventoryChangedSignal>(OnInventoryChanged);
-            _subscribed = true;
         }
 
         UpdateItems();
