@@ -140,6 +140,8 @@ public sealed class BuffTests
         var zombie = game.Enemy("Zombie 2");
         zombie.healthPoint = 60;
         zombie.flameDamage = 4;
+        // The fire is read in first: its load can take longer than the barrel's burn lasts on a busy machine.
+        var fire = game.Spawn("6a560c19a71e4fd4b58422835a8e245d", zombie.Transform.Position);
         var barrelBurn = new BurningBuff();
         if (burningFromBarrel)
         {
@@ -147,7 +149,6 @@ public sealed class BuffTests
         }
 
         var health = zombie.healthPoint;
-        var fire = game.Spawn("6a560c19a71e4fd4b58422835a8e245d", zombie.Transform.Position);
         fire.SetActive(true);
         game.Seconds(0.5);
 
