@@ -53,8 +53,7 @@ public static class RectTransformUtility
             return false;
         }
 
-        var p = rect.Transform.InverseTransformPoint(world);
-        local = new Vector2(p.X, p.Y);
+        local = ToRectPlane(rect.Transform, world);
         return true;
     }
 
@@ -91,4 +90,28 @@ public static class RectTransformUtility
         var r = rect.Rect;
         return WorldToScreenPoint(EventCamera(rect), rect.Transform.TransformPoint(new Vector3(r.Center, 0)));
     }
+
+    /// <summary>
+    /// Where a world point lies in the plane of a rectangle, in its local x and y. Solved on the rectangle's own x and
+    /// y axes rather than through the inverse matrix, so a flat scale of zero depth (x, y, 0) still maps.
+    /// </summary>
+    internal static Vector2 ToRectPlane(Scenes.Transform transform, Vector3 world)
+    {
+        var ax = transform.TransformVector(Vector3.UnitX);
+        var ay = transform.TransformVector(Vector3.UnitY);
+        var d = world - transform.Position;
+        var xx = Vector3.Dot(ax, ax);
+        var xy = Vector3.Dot(ax, ay);
+        var yy = Vector3.Dot(ay, ay);
+        var det = (xx * yy) - (xy * xy);
+        if (MathF.Abs(det) < 1e-12f)
+        {
+            return new Vector2(float.NaN, float.NaN);
+        }
+
+        var dx = Vector3.Dot(d, ax);
+        var dy = Vector3.Dot(d, ay);
+        return new Vector2(((dx * yy) - (dy * xy)) / det, ((dy * xx) - (dx * xy)) / det);
+    }
+
 }

@@ -256,8 +256,7 @@ public sealed class UiSystem
         }
 
         worldPoint = ray.GetPoint(distance);
-        var local = transform.InverseTransformPoint(worldPoint);
-        var point = new Vector2(local.X, local.Y);
+        var point = RectTransformUtility.ToRectPlane(transform, worldPoint);
         return graphic.RectTransform.Rect.Contains(point) && graphic.IsRaycastLocationValid(point);
     }
 

@@ -161,4 +161,26 @@ public sealed class CraftScreenTests : IDisposable
     }
 
     public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void Tapping_the_tile_beside_the_middle_brings_it_to_the_middle()
+    {
+        // Three recipes unlocked: the molotov and the bandage by their parts, the first-aid kit by the level.
+        foreach (var (item, count) in new[] { ("Bottle", 1), ("Cloth", 2), ("Alcohol", 1), ("Herbs", 2) })
+        {
+            Inventory.Add(item, count);
+        }
+
+        var screen = Open();
+        var scroll = screen.Scroll!;
+        _game.RunUntil(() => scroll.CurrentItem is not null && !scroll.IsMoving);
+        Assert.True(scroll.Items.Count >= 2, $"{scroll.Items.Count} tiles");
+
+        // The tiles are scaled flat (no depth), which the pointer must still find.
+        var index = scroll.CurrentIndex;
+        var neighbour = scroll.Items[index + 1 < scroll.Items.Count ? index + 1 : index - 1];
+        _game.Host.TapWidget(neighbour);
+        _game.RunUntil(() => scroll.CurrentItem == neighbour && !scroll.IsMoving, maxFrames: 240, description: "the tapped tile to come to the middle");
+    }
+
 }
